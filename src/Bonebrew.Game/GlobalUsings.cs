@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Bonebrew.Engine;
+global using Bonebrew.Game.Core;
