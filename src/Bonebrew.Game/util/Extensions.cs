@@ -164,8 +164,12 @@ public static class Extensions
         return list;
     }
 
-    /// <summary>A new list in random order from the engine's shared generator; not reproducible across runs.</summary>
-    public static List<T> Shuffle<T>(this IEnumerable<T> collection)
+    /// <summary>
+    /// A new list in random order from the engine's shared generator; not reproducible across runs.
+    /// Typed on a collection so that it wins over the framework's <c>Enumerable.Shuffle</c> for lists
+    /// and arrays, keeping every unseeded shuffle on the engine's seedable generator.
+    /// </summary>
+    public static List<T> Shuffle<T>(this IReadOnlyCollection<T> collection)
     {
         ArgumentNullException.ThrowIfNull(collection);
         var result = new List<T>(collection);
