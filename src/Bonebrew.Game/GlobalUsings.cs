@@ -1,3 +1,4 @@
 global using System.Numerics;
 global using Bonebrew.Engine;
+global using Bonebrew.Game.Ads;
 global using Bonebrew.Game.Core;
