@@ -44,8 +44,7 @@ internal static class Program
         string dataFolder;
         try
         {
-            dataFolder = RunFolders.ResolveDataFolder(options.DataDir, Environment.GetEnvironmentVariable);
-            Directory.CreateDirectory(dataFolder);
+            dataFolder = RunFolders.ConfigureDataFolder(options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {

@@ -1,3 +1,5 @@
+using Bonebrew.Engine;
+
 namespace Bonebrew.Desktop.Hosting;
 
 /// <summary>
@@ -8,48 +10,24 @@ internal static class RunFolders
     public const string LogFileName = "bonebrew.log";
 
     /// <summary>
-    /// The folder for saves, settings and logs: <paramref name="dataDir"/> when given, else
-    /// <c>$XDG_DATA_HOME/bonebrew</c> (ignored when relative), else <c>~/.local/share/bonebrew</c>.
-    /// Does not touch the disk.
+    /// Points the engine's data folder at <paramref name="dataDir"/> (the <c>--data-dir</c> value, or
+    /// null for the user's data folder) and returns it, created.
     /// </summary>
-    // TODO: defer to Bonebrew.Engine.DataFolder once the storage module is on main, so the game and the desktop share one rule.
-    public static string ResolveDataFolder(string? dataDir, Func<string, string?> environment)
+    public static string ConfigureDataFolder(string? dataDir)
     {
-        ArgumentNullException.ThrowIfNull(environment);
-        if (!string.IsNullOrWhiteSpace(dataDir))
-        {
-            return Path.GetFullPath(dataDir);
-        }
-
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "bonebrew");
-        }
-
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        if (string.IsNullOrEmpty(home))
-        {
-            throw new InvalidOperationException("No data folder: neither `XDG_DATA_HOME` nor a home folder is set; pass `--data-dir DIR`.");
-        }
-
-        return Path.Combine(home, ".local", "share", "bonebrew");
+        DataFolder.Configure(dataDir);
+        return DataFolder.Path;
     }
 
     /// <summary>A screenshot file name in <paramref name="dataFolder"/> that does not exist yet, stamped with <paramref name="now"/>.</summary>
     public static string NextScreenshotPath(string dataFolder, DateTime now)
     {
-        var folder = Path.Combine(dataFolder, "screenshots");
+        var folder = System.IO.Path.Combine(dataFolder, "screenshots");
         var stem = "bonebrew-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, stem + ".png");
-        for (var n = 2; File.Exists(path); n++)
+        var path = System.IO.Path.Combine(folder, stem + ".png");
+        for (var n = 2; System.IO.File.Exists(path); n++)
         {
-            path = Path.Combine(folder, $"{stem}-{n}.png");
+            path = System.IO.Path.Combine(folder, $"{stem}-{n}.png");
         }
 
         return path;

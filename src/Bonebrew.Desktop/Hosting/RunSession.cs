@@ -1,6 +1,7 @@
 using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Showcase;
 using Bonebrew.Engine;
+using Bonebrew.Engine.Audio;
 
 namespace Bonebrew.Desktop.Hosting;
 
@@ -18,6 +19,7 @@ internal sealed class RunSession : IDisposable
         Stats.Start();
         Application.Reset();
         Engine = new Engine.Engine();
+        Mixer = new AudioMixer();
         ShowcaseScene.Register(Engine);
         string startScene;
         if (options.Showcase || options.BenchRender || !GameEntry.TryRegister(Engine, options, out startScene))
@@ -35,6 +37,9 @@ internal sealed class RunSession : IDisposable
     public string DataFolder { get; }
 
     public Engine.Engine Engine { get; }
+
+    /// <summary>The run's mixer; the window's sound output pulls from it, headless runs leave it unrendered.</summary>
+    public AudioMixer Mixer { get; }
 
     public RunStats Stats { get; }
 

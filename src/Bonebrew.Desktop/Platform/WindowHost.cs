@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bonebrew.Desktop.Audio;
 using Bonebrew.Desktop.Hosting;
 using Bonebrew.Desktop.Platform.Audio;
 using Bonebrew.Desktop.Platform.Bench;
@@ -44,6 +45,7 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(1, 1);
         if (!options.BenchRender)
         {
+            SoundOutput.Source = new MixerSource(session.Mixer);
             SoundOutput.Start();
         }
 

@@ -16,11 +16,10 @@ internal static unsafe class SoundOutput
     public const int SampleRate = 48000;
     public const int Channels = 2;
 
-    private static volatile ISampleSource s_source = SilentSource.Instance;
+    private static readonly SampleFeed s_feed = new();
     private static AudioStream s_stream;
     private static bool s_deviceOpen;
     private static bool s_streamLoaded;
-    private static int s_faulted;
 
     /// <summary>True while samples are going to a real device.</summary>
     public static bool IsPlaying => s_streamLoaded;
@@ -28,8 +27,8 @@ internal static unsafe class SoundOutput
     /// <summary>The source samples are pulled from; silence until the engine's mixer is attached.</summary>
     public static ISampleSource Source
     {
-        get => s_source;
-        set => s_source = value ?? SilentSource.Instance;
+        get => s_feed.Source;
+        set => s_feed.Source = value;
     }
 
     public static void Start()
@@ -61,6 +60,7 @@ internal static unsafe class SoundOutput
             Raylib.StopAudioStream(s_stream);
             Raylib.UnloadAudioStream(s_stream);
             s_streamLoaded = false;
+            s_feed.Source = SilentSource.Instance;
         }
 
         if (s_deviceOpen)
@@ -70,24 +70,6 @@ internal static unsafe class SoundOutput
         }
     }
 
-    // An exception must never cross back into native code (it would end the process), so a failing
-    // source is replaced by silence and reported once.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Fill(void* buffer, uint frames)
-    {
-        var samples = new Span<float>(buffer, checked((int)frames * Channels));
-        try
-        {
-            s_source.Render(samples);
-        }
-        catch (Exception e)
-        {
-            samples.Clear();
-            s_source = SilentSource.Instance;
-            if (Interlocked.Exchange(ref s_faulted, 1) == 0)
-            {
-                Log.Exception("Sound output: the mixer failed and is replaced by silence: ", e);
-            }
-        }
-    }
+    private static void Fill(void* buffer, uint frames) => s_feed.Fill(new Span<float>(buffer, (int)frames * Channels));
 }
