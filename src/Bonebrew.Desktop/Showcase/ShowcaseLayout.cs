@@ -21,7 +21,7 @@ internal static class ShowcaseLayout
     public const int PanelHeight = 220;
 
     /// <summary>The panel's fill; the window test looks for it.</summary>
-    public static readonly Color PanelColor = Color.FromBytes(28, 30, 44, 235);
+    public static readonly Color PanelColor = Color.FromBytes(28, 30, 44);
 
     public static readonly Color[] Palette =
     [

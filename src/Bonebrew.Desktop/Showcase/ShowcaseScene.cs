@@ -14,6 +14,19 @@ internal static class ShowcaseScene
 
     private static void Build(Scene scene)
     {
-        _ = new SceneObject("Showcase");
+        var labels = ShowcaseLayout.Labels();
+        var field = new SceneObject("Field");
+        for (var i = 0; i < ShowcaseLayout.ShapeCount; i++)
+        {
+            var shapeObject = new SceneObject(labels[i], field.Transform).At(ShowcaseLayout.Position(i));
+            var shape = shapeObject.AddComponent<ShowcaseShape>();
+            shape.Kind = ShowcaseLayout.Kind(i);
+            shape.Color = ShowcaseLayout.ShapeColor(i);
+            shape.Height = ShowcaseLayout.Height(i);
+            shape.Label = labels[i];
+            shape.SpinDegreesPerSecond = shape.Kind == 0 ? 20f + (i % 5 * 8f) : 0f;
+        }
+
+        new SceneObject("Fountain").At(new System.Numerics.Vector3(0, 0, -4)).AddComponent<ShowcaseEffects>();
     }
 }

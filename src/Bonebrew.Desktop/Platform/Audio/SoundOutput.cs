@@ -63,11 +63,12 @@ internal static unsafe class SoundOutput
             s_feed.Source = SilentSource.Instance;
         }
 
-        if (s_deviceOpen)
+        if (s_deviceOpen && Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
-            s_deviceOpen = false;
         }
+
+        s_deviceOpen = false;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
