@@ -103,7 +103,12 @@ public static class RichTextParser
 
     private static bool Apply(ReadOnlySpan<char> tag, int at, int length, List<TextRun> runs, ref int bold, ref int italic)
     {
-        tag = tag.Trim();
+        // No spaces inside the brackets' ends: "a < b > c" is prose, not a bold tag.
+        if (tag.IsEmpty || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1]))
+        {
+            return false;
+        }
+
         if (Is(tag, "b"))
         {
             bold++;
