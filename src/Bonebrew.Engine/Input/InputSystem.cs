@@ -161,6 +161,9 @@ public sealed class InputSystem : EngineSystem
         UpdateFingers(dt);
     }
 
+    /// <summary>Lifted fingers leave the list when their frame ends.</summary>
+    public override void EndOfFrame() => RecycleLifted();
+
     public override void Shutdown()
     {
         FingerDown = null;
