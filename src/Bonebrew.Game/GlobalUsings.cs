@@ -2,3 +2,4 @@ global using System.Numerics;
 global using Bonebrew.Engine;
 global using Bonebrew.Game.Ads;
 global using Bonebrew.Game.Core;
+global using Bonebrew.Game.Persistence;

@@ -58,6 +58,12 @@ public sealed class Transform
     /// <summary>Bumped on every change of the world placement; cheaper to compare than flags.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Told of every change of the world placement, so that a system can track moved objects
+    /// without polling all of them (the physics world re-syncs moved colliders this way). One slot.
+    /// </summary>
+    internal ITransformListener? ChangeListener { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -379,6 +385,7 @@ public sealed class Transform
         if (_worldDirty && HasChanged)
         {
             Version++;
+            ChangeListener?.OnTransformChanged(this);
             return;
         }
 
@@ -390,6 +397,7 @@ public sealed class Transform
         _worldDirty = true;
         HasChanged = true;
         Version++;
+        ChangeListener?.OnTransformChanged(this);
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirtyRecursive();
