@@ -79,6 +79,15 @@ public sealed class EngineClock
     /// <summary>True while the engine is inside a fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Where wall-clock Unix seconds come from: the system clock by default, a fixed value in tests.
+    /// The game reads the wall clock only through <see cref="UnixSeconds"/>.
+    /// </summary>
+    public Func<long> UnixTimeSource { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>The wall clock, in whole Unix seconds, from <see cref="UnixTimeSource"/>.</summary>
+    public long UnixSeconds => UnixTimeSource();
+
     internal double FixedAccumulator { get; set; }
 
     internal void BeginFrame(double realSeconds)
