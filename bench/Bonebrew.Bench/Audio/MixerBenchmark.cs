@@ -61,7 +61,7 @@ public sealed class MixerBenchmark : Benchmark
             _voices3D[i].Position = new Vector3(MathF.Sin((_frame + i) * 0.01f) * 20f, 0, 10);
         }
 
-        _mixer.SetListener(Vector3.Zero, Engine.MathX.Euler(0, _frame % 360, 0));
+        _mixer.SetListener(Vector3.Zero, global::Bonebrew.Engine.MathX.Euler(0, _frame % 360, 0));
         _mixer.Render(_buffer);
     }
 
