@@ -64,6 +64,12 @@ public sealed class Transform
     /// </summary>
     internal ITransformListener? ChangeListener { get; set; }
 
+    /// <summary>
+    /// Bumped whenever a child is added, removed or moved among its siblings here or anywhere
+    /// below, so that a reader of a whole subtree (a UI canvas) notices new draw orders cheaply.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -231,6 +237,7 @@ public sealed class Transform
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.BumpHierarchyVersion();
         }
 
         SceneObject.OnParentChanged(parent?.SceneObject.Scene);
@@ -274,6 +281,7 @@ public sealed class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.BumpHierarchyVersion();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -360,11 +368,26 @@ public sealed class Transform
         if (Parent != null)
         {
             Parent._children.Remove(this);
+            Parent.BumpHierarchyVersion();
             Parent = null;
         }
     }
 
-    internal void RemoveDestroyedChild(Transform child) => _children.Remove(child);
+    internal void RemoveDestroyedChild(Transform child)
+    {
+        if (_children.Remove(child))
+        {
+            BumpHierarchyVersion();
+        }
+    }
+
+    private void BumpHierarchyVersion()
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            t.HierarchyVersion++;
+        }
+    }
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 

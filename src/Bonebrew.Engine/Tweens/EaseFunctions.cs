@@ -20,11 +20,11 @@ public static class EaseFunctions
 
     /// <summary>
     /// Eased progress for <paramref name="t"/> in [0, 1]. <paramref name="overshoot"/> is the back
-    /// curves' overshoot and the elastic curves' amplitude (at least 1); <paramref name="period"/>
-    /// is the elastic period as a fraction of the duration (0 picks the default).
-    /// <see cref="Ease.Unset"/> evaluates as <see cref="Ease.Linear"/>.
+    /// curves' overshoot (default 1.70158); <paramref name="amplitude"/> the elastic curves' amplitude
+    /// (at least 1, default 1); <paramref name="period"/> the elastic period as a fraction of the
+    /// duration (0 picks 0.3, or 0.45 for in-out). <see cref="Ease.Unset"/> evaluates as <see cref="Ease.Linear"/>.
     /// </summary>
-    public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot, float period = 0f)
+    public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot, float amplitude = 1f, float period = 0f)
     {
         if (!(t > 0f))
         {
@@ -99,15 +99,15 @@ public static class EaseFunctions
                 }
 
             case Ease.InElastic:
-                return 1f - OutElastic(1f - t, overshoot, period);
+                return 1f - OutElastic(1f - t, amplitude, period);
             case Ease.OutElastic:
-                return OutElastic(t, overshoot, period);
+                return OutElastic(t, amplitude, period);
             case Ease.InOutElastic:
                 {
                     var p = period > 0f ? period : DefaultPeriod * 1.5f;
                     return t < 0.5f
-                        ? (1f - OutElastic(1f - (2f * t), overshoot, p)) / 2f
-                        : (1f + OutElastic((2f * t) - 1f, overshoot, p)) / 2f;
+                        ? (1f - OutElastic(1f - (2f * t), amplitude, p)) / 2f
+                        : (1f + OutElastic((2f * t) - 1f, amplitude, p)) / 2f;
                 }
 
             case Ease.InBounce:

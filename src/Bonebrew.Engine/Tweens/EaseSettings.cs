@@ -5,11 +5,12 @@ internal struct EaseSettings
 {
     public Ease Ease;
     public float Overshoot;
+    public float Amplitude;
     public float Period;
     public AnimationCurve? Curve;
     public Func<float, float>? Function;
 
-    public static EaseSettings Named(Ease ease) => new() { Ease = ease, Overshoot = EaseFunctions.DefaultOvershoot };
+    public static EaseSettings Named(Ease ease) => new() { Ease = ease, Overshoot = EaseFunctions.DefaultOvershoot, Amplitude = 1f };
 
     public readonly bool IsLinear => Curve == null && Function == null && Ease == Ease.Linear;
 
@@ -38,6 +39,6 @@ internal struct EaseSettings
             return t >= 1f ? 1f : Function(t);
         }
 
-        return EaseFunctions.Evaluate(Ease, t, Overshoot, Period);
+        return EaseFunctions.Evaluate(Ease, t, Overshoot, Amplitude, Period);
     }
 }

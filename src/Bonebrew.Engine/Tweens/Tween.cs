@@ -49,22 +49,46 @@ public readonly struct Tween : IEquatable<Tween>
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 
     /// <summary>Eases with a named curve (<see cref="Ease.Unset"/> for the manager's default).</summary>
-    public Tween SetEase(Ease ease) => SetEase(ease, EaseFunctions.DefaultOvershoot);
-
-    /// <summary>Eases with a named curve; <paramref name="overshoot"/> is the back curves' overshoot and the elastic curves' amplitude.</summary>
-    public Tween SetEase(Ease ease, float overshoot) => SetEase(ease, overshoot, 0f);
-
-    /// <summary>An elastic curve with its amplitude and its period as a fraction of the duration (0 for the default 0.3).</summary>
-    public Tween SetEase(Ease ease, float amplitude, float period)
+    public Tween SetEase(Ease ease)
     {
         if (Live is { } node)
         {
-            node.Easing = new EaseSettings
+            node.Easing = EaseSettings.Named(ease == Ease.Unset ? node.Manager.DefaultEase : ease);
+        }
+
+        return this;
+    }
+
+    /// <summary>Eases with a named curve and its parameter: the back curves' overshoot (default 1.70158), or the elastic curves' amplitude (default 1).</summary>
+    public Tween SetEase(Ease ease, float overshootOrAmplitude)
+    {
+        if (Live is { } node && CheckEaseParameter(node, overshootOrAmplitude))
+        {
+            var settings = EaseSettings.Named(ease == Ease.Unset ? node.Manager.DefaultEase : ease);
+            if (settings.Ease is Ease.InElastic or Ease.OutElastic or Ease.InOutElastic)
             {
-                Ease = ease == Ease.Unset ? node.Manager.DefaultEase : ease,
-                Overshoot = float.IsFinite(amplitude) ? amplitude : EaseFunctions.DefaultOvershoot,
-                Period = float.IsFinite(period) && period > 0f ? period : 0f,
-            };
+                settings.Amplitude = overshootOrAmplitude;
+            }
+            else
+            {
+                settings.Overshoot = overshootOrAmplitude;
+            }
+
+            node.Easing = settings;
+        }
+
+        return this;
+    }
+
+    /// <summary>An elastic curve with its amplitude (at least 1) and its period as a fraction of the duration (0 for the default).</summary>
+    public Tween SetEase(Ease ease, float amplitude, float period)
+    {
+        if (Live is { } node && CheckEaseParameter(node, amplitude) && CheckEaseParameter(node, period))
+        {
+            var settings = EaseSettings.Named(ease == Ease.Unset ? node.Manager.DefaultEase : ease);
+            settings.Amplitude = amplitude;
+            settings.Period = period > 0f ? period : 0f;
+            node.Easing = settings;
         }
 
         return this;
@@ -356,6 +380,17 @@ public readonly struct Tween : IEquatable<Tween>
     public override int GetHashCode() => HashCode.Combine(_node, _version);
 
     public override string ToString() => Live is { } node ? $"Tween {node.Describe()} at {node.Position:0.###} s" : "Tween (inactive)";
+
+    private static bool CheckEaseParameter(TweenNode node, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            return true;
+        }
+
+        Log.Error($"Tween {node.Describe()}: ease parameter `{value}` refused: it must be a finite number.");
+        return false;
+    }
 
     private static bool IsParentPlaying(TweenNode node)
     {

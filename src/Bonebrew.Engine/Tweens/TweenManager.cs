@@ -144,7 +144,7 @@ public sealed class TweenManager : EngineSystem
         ArgumentNullException.ThrowIfNull(onValue);
         var node = Rent<Tweener<T>>();
         node.Setup(RequireOps<T>(), null, onValue, to, CheckDuration(duration));
-        node.SetStart(from);
+        node.SetStart(from, writeNow: false);
         return Add(node);
     }
 

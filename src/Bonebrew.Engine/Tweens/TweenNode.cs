@@ -113,6 +113,12 @@ internal abstract class TweenNode
             DelayLeft = 0f;
         }
 
+        if (Started && !AtStart && deltaTime <= 0f)
+        {
+            // Frozen time (time scale 0): nothing moves, so nothing is written or called.
+            return;
+        }
+
         if (!EnsureStarted())
         {
             return;

@@ -62,12 +62,15 @@ internal sealed class Tweener<T> : TweenNode, IReversible
         _state = null;
     }
 
-    /// <summary>Starts from <paramref name="start"/> instead of the current value, written at once.</summary>
-    public void SetStart(T start)
+    /// <summary>Starts from <paramref name="start"/> instead of the current value, written at once when <paramref name="writeNow"/>.</summary>
+    public void SetStart(T start, bool writeNow = true)
     {
         _from = start;
         _hasFrom = true;
-        Write(start);
+        if (writeNow)
+        {
+            Write(start);
+        }
     }
 
     /// <summary>Plays from the end to the current value: the value jumps to the end at once.</summary>
