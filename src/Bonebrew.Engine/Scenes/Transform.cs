@@ -59,6 +59,12 @@ public sealed class Transform
     public int Version { get; private set; }
 
     /// <summary>
+    /// Told of every change of the world placement, so that a system can track moved objects
+    /// without polling all of them (the physics world re-syncs moved colliders this way). One slot.
+    /// </summary>
+    internal ITransformListener? ChangeListener { get; set; }
+
+    /// <summary>
     /// Bumped whenever a child is added, removed or moved among its siblings here or anywhere
     /// below, so that a reader of a whole subtree (a UI canvas) notices new draw orders cheaply.
     /// </summary>
@@ -402,6 +408,7 @@ public sealed class Transform
         if (_worldDirty && HasChanged)
         {
             Version++;
+            ChangeListener?.OnTransformChanged(this);
             return;
         }
 
@@ -413,6 +420,7 @@ public sealed class Transform
         _worldDirty = true;
         HasChanged = true;
         Version++;
+        ChangeListener?.OnTransformChanged(this);
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirtyRecursive();

@@ -1,0 +1,22 @@
+namespace Bonebrew.Game.Core;
+
+/// <summary>The shared loading screen. It survives scene loads and is never made twice.</summary>
+public class SceneLoadingCanvas : Component
+{
+    /// <summary>Where the build version is written, if the screen has a label for it.</summary>
+    public Action<string>? buildVersionLabel;
+
+    /// <summary>The application version shown on the label.</summary>
+    public static string applicationVersion = "0.1";
+
+    /// <summary>True while the loading screen is shown.</summary>
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public void UpdateBuildVersionLabel() => buildVersionLabel?.Invoke("BUILD VERSION " + applicationVersion);
+
+    public void Show() => SceneObject.SetActive(true);
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    protected internal override void Awake() => UpdateBuildVersionLabel();
+}
