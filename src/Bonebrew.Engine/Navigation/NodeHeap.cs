@@ -1,113 +1,86 @@
 namespace Bonebrew.Engine.Navigation;
 
 /// <summary>
-/// A binary min-heap of node indices keyed by a cost, with a position table so that a node's key
-/// can be lowered in place. Sized once for a graph and reused between searches.
+/// A binary min-heap of node indices keyed by a cost. A node whose cost improves is pushed again
+/// rather than moved; the search skips the stale copy when it comes out, which is cheaper than
+/// keeping a position table up to date. Reused between searches; it grows only past its largest
+/// open list so far.
 /// </summary>
 internal sealed class NodeHeap
 {
-    private readonly int[] _nodes;
-    private readonly float[] _keys;
-    private readonly int[] _position;
+    private Entry[] _entries;
 
     public NodeHeap(int capacity)
     {
-        _nodes = new int[capacity];
-        _keys = new float[capacity];
-        _position = new int[capacity];
+        _entries = new Entry[Math.Max(16, capacity)];
     }
 
     public int Count { get; private set; }
 
-    /// <summary>Empties the heap; positions of old entries are left stale and never read again.</summary>
     public void Clear() => Count = 0;
-
-    /// <summary>Heap slot of a node that is in the heap now (callers track membership).</summary>
-    public int PositionOf(int node) => _position[node];
 
     public void Push(int node, float key)
     {
-        var i = Count++;
-        _nodes[i] = node;
-        _keys[i] = key;
-        _position[node] = i;
-        SiftUp(i);
-    }
+        if (Count == _entries.Length)
+        {
+            // PERF: grows once to the largest open list seen, then stays.
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
 
-    /// <summary>Lowers the key of a node already in the heap.</summary>
-    public void Decrease(int node, float key)
-    {
-        var i = _position[node];
-        _keys[i] = key;
-        SiftUp(i);
+        var entries = _entries;
+        var i = Count++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (entries[parent].Key <= key)
+            {
+                break;
+            }
+
+            entries[i] = entries[parent];
+            i = parent;
+        }
+
+        entries[i] = new Entry(key, node);
     }
 
     public int Pop()
     {
-        var top = _nodes[0];
-        Count--;
-        if (Count > 0)
+        var entries = _entries;
+        var top = entries[0].Node;
+        var count = --Count;
+        if (count == 0)
         {
-            Move(Count, 0);
-            SiftDown(0);
+            return top;
         }
 
-        return top;
-    }
-
-    private void SiftUp(int i)
-    {
-        var node = _nodes[i];
-        var key = _keys[i];
-        while (i > 0)
+        var last = entries[count];
+        var i = 0;
+        while (true)
         {
-            var parent = (i - 1) >> 1;
-            if (_keys[parent] <= key)
+            var child = (2 * i) + 1;
+            if (child >= count)
             {
                 break;
             }
 
-            Move(parent, i);
-            i = parent;
-        }
-
-        _nodes[i] = node;
-        _keys[i] = key;
-        _position[node] = i;
-    }
-
-    private void SiftDown(int i)
-    {
-        var node = _nodes[i];
-        var key = _keys[i];
-        var half = Count >> 1;
-        while (i < half)
-        {
-            var child = (2 * i) + 1;
-            if (child + 1 < Count && _keys[child + 1] < _keys[child])
+            if (child + 1 < count && entries[child + 1].Key < entries[child].Key)
             {
                 child++;
             }
 
-            if (key <= _keys[child])
+            if (last.Key <= entries[child].Key)
             {
                 break;
             }
 
-            Move(child, i);
+            entries[i] = entries[child];
             i = child;
         }
 
-        _nodes[i] = node;
-        _keys[i] = key;
-        _position[node] = i;
+        entries[i] = last;
+        return top;
     }
 
-    private void Move(int from, int to)
-    {
-        var node = _nodes[from];
-        _nodes[to] = node;
-        _keys[to] = _keys[from];
-        _position[node] = to;
-    }
+    private readonly record struct Entry(float Key, int Node);
 }
