@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Bonebrew.Engine.Cameras;
 
 namespace Bonebrew.Engine.UI;
 
@@ -114,6 +115,9 @@ public sealed class Canvas : UIBehaviour
         }
     }
 
+    /// <summary>The camera a world-space canvas is seen through for hit testing; null means <see cref="Camera.Main"/>.</summary>
+    public Camera? WorldCamera { get; set; }
+
     /// <summary>Screen pixels per canvas unit for a screen-space canvas (1 for world space), from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -145,6 +149,45 @@ public sealed class Canvas : UIBehaviour
     {
         var fromPivot = canvasPoint - (Size * RectTransform.Pivot);
         return Transform.TransformPoint(new Vector3(fromPivot.X * _worldScale, -fromPivot.Y * _worldScale, 0f));
+    }
+
+    /// <summary>The canvas point of a world point (projected onto the canvas plane along its normal).</summary>
+    public Vector2 WorldToCanvas(Vector3 worldPoint)
+    {
+        var local = Transform.InverseTransformPoint(worldPoint);
+        return new Vector2(local.X / _worldScale, -local.Y / _worldScale) + (Size * RectTransform.Pivot);
+    }
+
+    /// <summary>
+    /// Where a screen point's ray through <see cref="WorldCamera"/> meets this world-space canvas's
+    /// plane, in canvas units, and how far along the ray; false when it misses the plane or no camera is set.
+    /// </summary>
+    public bool TryScreenToCanvas(Vector2 screenPoint, out Vector2 canvasPoint, out float distance)
+    {
+        canvasPoint = default;
+        distance = 0f;
+        var camera = WorldCamera ?? Camera.Main;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var normal = Transform.Forward;
+        var facing = Vector3.Dot(ray.Direction, normal);
+        if (MathF.Abs(facing) < 1e-6f)
+        {
+            return false;
+        }
+
+        distance = Vector3.Dot(Transform.Position - ray.Origin, normal) / facing;
+        if (!(distance >= 0))
+        {
+            return false;
+        }
+
+        canvasPoint = WorldToCanvas(ray.GetPoint(distance));
+        return true;
     }
 
     protected internal override void OnEnable()

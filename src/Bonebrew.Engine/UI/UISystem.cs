@@ -79,28 +79,49 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>
     /// The top-most draw item under <paramref name="screenPoint"/> (pixels, y down) that is a raycast
-    /// target not let through by a canvas group, across canvases from the highest sort order down.
+    /// target not let through by a canvas group. Screen-space canvases come first, from the highest
+    /// sort order down; then world-space canvases, nearest to their camera first.
     /// </summary>
     public bool Raycast(Vector2 screenPoint, out UIDrawItem hit)
     {
         for (var c = _canvases.Count - 1; c >= 0; c--)
         {
             var canvas = _canvases[c];
-            if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && HitItems(canvas, canvas.ScreenToCanvas(screenPoint), out hit))
             {
-                // TODO: hit world-space canvases through the main camera's screen ray once cameras land.
-                continue;
+                return true;
             }
+        }
 
-            var point = canvas.ScreenToCanvas(screenPoint);
-            var items = canvas.DrawItems;
-            for (var i = items.Length - 1; i >= 0; i--)
+        var found = false;
+        var nearest = float.PositiveInfinity;
+        hit = default;
+        for (var c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace
+                && canvas.TryScreenToCanvas(screenPoint, out var point, out var distance)
+                && distance < nearest
+                && HitItems(canvas, point, out var item))
             {
-                if (items[i].RaycastTarget && items[i].Contains(point))
-                {
-                    hit = items[i];
-                    return true;
-                }
+                hit = item;
+                nearest = distance;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private static bool HitItems(Canvas canvas, Vector2 point, out UIDrawItem hit)
+    {
+        var items = canvas.DrawItems;
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            if (items[i].RaycastTarget && items[i].Contains(point))
+            {
+                hit = items[i];
+                return true;
             }
         }
 
