@@ -43,8 +43,8 @@ public sealed class VirtualCameraShake : Component
             Tweens.Kill(this);
         }
 
-        // The closure is made once per shake, not per frame.
-        _tween = Tweens.Value(0f, 1f, shakeDuration, SetStrength).SetTarget(this);
+        // Linear, so the curve alone shapes the shake; the delegate is made once per shake, not per frame.
+        _tween = Tweens.Value(0f, 1f, shakeDuration, SetStrength).SetEase(Ease.Linear).SetTarget(this);
         SetStrength(0f);
     }
 
