@@ -14,6 +14,8 @@ internal sealed class ReverbEffect
     private const float Damping = 0.25f;
     private const float AllPassFeedback = 0.5f;
     private const float InputGain = 0.03f;
+
+    // A tiny constant keeps the decaying lines out of denormal numbers, which are very slow.
     private const float AntiDenormal = 1e-20f;
 
     private readonly float[][] _combs = new float[8][];
@@ -21,6 +23,9 @@ internal sealed class ReverbEffect
     private readonly float[] _combLow = new float[8];
     private readonly float[][] _allPasses = new float[4][];
     private readonly int[] _allPassIndex = new int[4];
+    private readonly float[] _input = new float[AudioMixer.BlockFrames];
+    private readonly float[] _left = new float[AudioMixer.BlockFrames];
+    private readonly float[] _right = new float[AudioMixer.BlockFrames];
     private float _wet;
 
     public ReverbEffect()
@@ -42,52 +47,76 @@ internal sealed class ReverbEffect
     {
         var targetWet = AudioMixer.DecibelsToGain(wetDb);
         var wet = _wet;
-        var wetStep = (targetWet - wet) / frames;
         _wet = targetWet;
+        var input = _input.AsSpan(0, frames);
         for (var i = 0; i < frames; i++)
         {
-            var xl = block[2 * i];
-            var xr = block[(2 * i) + 1];
-            // A tiny constant keeps the decaying lines out of denormal numbers, which are very slow.
-            var input = ((xl + xr) * InputGain) + AntiDenormal;
-            var outL = Channel(input, 0);
-            var outR = Channel(input, 4);
-            outL = AllPass(outL, 0);
-            outL = AllPass(outL, 1);
-            outR = AllPass(outR, 2);
-            outR = AllPass(outR, 3);
-            wet += wetStep;
-            block[2 * i] = xl + (outL * wet);
-            block[(2 * i) + 1] = xr + (outR * wet);
+            input[i] = ((block[2 * i] + block[(2 * i) + 1]) * InputGain) + AntiDenormal;
+        }
+
+        // PERF: one line at a time over the whole block keeps each loop tight and in cache.
+        var left = _left.AsSpan(0, frames);
+        var right = _right.AsSpan(0, frames);
+        left.Clear();
+        right.Clear();
+        for (var c = 0; c < 8; c++)
+        {
+            Comb(c, input, c < 4 ? left : right);
+        }
+
+        AllPass(0, left);
+        AllPass(1, left);
+        AllPass(2, right);
+        AllPass(3, right);
+
+        var wetStep = (targetWet - wet) / frames;
+        for (var i = 0; i < frames; i++)
+        {
+            var g = wet + (wetStep * (i + 1));
+            block[2 * i] += left[i] * g;
+            block[(2 * i) + 1] += right[i] * g;
         }
     }
 
-    private float Channel(float input, int first)
+    private void Comb(int c, ReadOnlySpan<float> input, Span<float> sum)
     {
-        var sum = 0f;
-        for (var c = first; c < first + 4; c++)
+        var line = _combs[c].AsSpan();
+        var index = _combIndex[c];
+        var low = _combLow[c];
+        for (var i = 0; i < input.Length; i++)
         {
-            var line = _combs[c];
-            var index = _combIndex[c];
             var output = line[index];
             // One-pole damping inside the loop: highs die faster than lows, as in a real room.
-            _combLow[c] = (output * (1f - Damping)) + (_combLow[c] * Damping);
-            line[index] = input + (_combLow[c] * CombFeedback);
-            _combIndex[c] = index + 1 == line.Length ? 0 : index + 1;
-            sum += output;
+            low = (output * (1f - Damping)) + (low * Damping);
+            line[index] = input[i] + (low * CombFeedback);
+            if (++index == line.Length)
+            {
+                index = 0;
+            }
+
+            sum[i] += output;
         }
 
-        return sum;
+        _combIndex[c] = index;
+        _combLow[c] = low;
     }
 
-    private float AllPass(float input, int which)
+    private void AllPass(int which, Span<float> signal)
     {
-        var line = _allPasses[which];
+        var line = _allPasses[which].AsSpan();
         var index = _allPassIndex[which];
-        var delayed = line[index];
-        var output = delayed - input;
-        line[index] = input + (delayed * AllPassFeedback);
-        _allPassIndex[which] = index + 1 == line.Length ? 0 : index + 1;
-        return output;
+        for (var i = 0; i < signal.Length; i++)
+        {
+            var delayed = line[index];
+            var x = signal[i];
+            line[index] = x + (delayed * AllPassFeedback);
+            signal[i] = delayed - x;
+            if (++index == line.Length)
+            {
+                index = 0;
+            }
+        }
+
+        _allPassIndex[which] = index;
     }
 }

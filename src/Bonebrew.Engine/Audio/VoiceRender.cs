@@ -10,6 +10,9 @@ namespace Bonebrew.Engine.Audio;
 /// </summary>
 internal sealed class VoiceRender
 {
+    private const double FixedOne = 4294967296.0;
+    private const float FracScale = 1f / 4294967296f;
+
     public VoiceParams Params = VoiceParams.Default;
     public VoiceRenderState State;
     public AudioClip? Clip;
@@ -148,32 +151,46 @@ internal sealed class VoiceRender
         var output = (Params.Output ?? master).Buffer;
         var step = Step;
         var clipEnded = false;
+        var stereo = clip.Channels == 2;
         fixed (float* src = clip.Data)
         fixed (float* dst = output)
         {
             var d = dst + (2 * from);
+            var i = from;
             if (step == 1.0 && p == Math.Floor(p))
             {
                 // PERF: a clip at the mixer's rate and pitch 1 needs no interpolation.
                 var index = (int)p;
-                for (var i = from; i < to; i++)
+                while (i < to)
                 {
-                    gl += stepL;
-                    gr += stepR;
-                    if (clip.Channels == 1)
+                    var run = Math.Min(to - i, clipFrames - index);
+                    if (stereo)
                     {
-                        var s = src[index];
-                        d[0] += s * gl;
-                        d[1] += s * gr;
+                        var s = src + (2 * index);
+                        for (var k = 0; k < run; k++)
+                        {
+                            gl += stepL;
+                            gr += stepR;
+                            d[2 * k] += s[2 * k] * gl;
+                            d[(2 * k) + 1] += s[(2 * k) + 1] * gr;
+                        }
                     }
                     else
                     {
-                        d[0] += src[2 * index] * gl;
-                        d[1] += src[(2 * index) + 1] * gr;
+                        var s = src + index;
+                        for (var k = 0; k < run; k++)
+                        {
+                            gl += stepL;
+                            gr += stepR;
+                            d[2 * k] += s[k] * gl;
+                            d[(2 * k) + 1] += s[k] * gr;
+                        }
                     }
 
-                    d += 2;
-                    if (++index == clipFrames)
+                    d += 2 * run;
+                    i += run;
+                    index += run;
+                    if (index == clipFrames)
                     {
                         if (!loop)
                         {
@@ -190,30 +207,86 @@ internal sealed class VoiceRender
             else
             {
                 var last = clipFrames - 1;
-                for (var i = from; i < to; i++)
+                while (i < to)
                 {
-                    var index = (int)p;
-                    var frac = (float)(p - index);
-                    var next = index < last ? index + 1 : loop ? 0 : index;
-                    gl += stepL;
-                    gr += stepR;
-                    if (clip.Channels == 1)
+                    // PERF: frames whose next sample is inside the clip run without wrap checks.
+                    var run = p < last ? (int)Math.Min(to - i, Math.Ceiling((last - p) / step)) : 0;
+                    if (run > 0)
                     {
-                        var a = src[index];
-                        var s = a + ((src[next] - a) * frac);
-                        d[0] += s * gl;
-                        d[1] += s * gr;
-                    }
-                    else
-                    {
-                        var al = src[2 * index];
-                        var ar = src[(2 * index) + 1];
-                        d[0] += (al + ((src[2 * next] - al) * frac)) * gl;
-                        d[1] += (ar + ((src[(2 * next) + 1] - ar) * frac)) * gr;
+                        // PERF: 32.32 fixed point inside the run: integer steps are cheaper than double
+                        // ones, and the anchor restores full precision at the next block.
+                        var pos = (long)(p * FixedOne);
+                        var fixedStep = (long)Math.Round(step * FixedOne);
+                        var limit = (long)(last - 1) << 32;
+                        if (stereo)
+                        {
+                            for (var k = 0; k < run; k++)
+                            {
+                                // The clamp guards the read against rounding at the end of the run.
+                                var at = Math.Min(pos, limit + 0xFFFFFFFFL);
+                                var index = (int)(at >> 32);
+                                var frac = (uint)at * FracScale;
+                                var a = src + (2 * index);
+                                gl += stepL;
+                                gr += stepR;
+                                d[0] += (a[0] + ((a[2] - a[0]) * frac)) * gl;
+                                d[1] += (a[1] + ((a[3] - a[1]) * frac)) * gr;
+                                d += 2;
+                                pos += fixedStep;
+                            }
+                        }
+                        else
+                        {
+                            for (var k = 0; k < run; k++)
+                            {
+                                var at = Math.Min(pos, limit + 0xFFFFFFFFL);
+                                var index = (int)(at >> 32);
+                                var frac = (uint)at * FracScale;
+                                var a = src[index];
+                                var sample = a + ((src[index + 1] - a) * frac);
+                                gl += stepL;
+                                gr += stepR;
+                                d[0] += sample * gl;
+                                d[1] += sample * gr;
+                                d += 2;
+                                pos += fixedStep;
+                            }
+                        }
+
+                        p += run * step;
+                        i += run;
                     }
 
-                    d += 2;
-                    p += step;
+                    if (i >= to)
+                    {
+                        break;
+                    }
+
+                    if (p < clipFrames)
+                    {
+                        // The last frame of the clip: interpolate towards its start when looping.
+                        var index = Math.Min((int)p, last);
+                        var frac = (float)(p - index);
+                        var next = loop ? 0 : index;
+                        gl += stepL;
+                        gr += stepR;
+                        if (stereo)
+                        {
+                            d[0] += (src[2 * index] + ((src[2 * next] - src[2 * index]) * frac)) * gl;
+                            d[1] += (src[(2 * index) + 1] + ((src[(2 * next) + 1] - src[(2 * index) + 1]) * frac)) * gr;
+                        }
+                        else
+                        {
+                            var sample = src[index] + ((src[next] - src[index]) * frac);
+                            d[0] += sample * gl;
+                            d[1] += sample * gr;
+                        }
+
+                        d += 2;
+                        i++;
+                        p += step;
+                    }
+
                     if (p >= clipFrames)
                     {
                         if (!loop)
