@@ -155,7 +155,7 @@ public abstract class Component
             }
         }
 
-        if (_enabled)
+        if (_enabled && !IsEnabledNow)
         {
             EnableNow();
         }

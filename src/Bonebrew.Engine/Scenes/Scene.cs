@@ -82,10 +82,20 @@ public sealed class Scene
     internal void FinishBuilding()
     {
         IsBuilding = false;
+        // Every object of the scene is marked active before the first hook runs, so the scene core's
+        // wake-up finds the managers built after it.
+        var flipped = SceneObject.RentActivationList();
         for (var i = 0; i < _roots.Count; i++)
         {
-            _roots[i].PropagateActive();
+            var root = _roots[i];
+            if (!root.ActiveInHierarchy && root.ComputeActiveInHierarchy())
+            {
+                root.MarkActiveSubtree(flipped);
+            }
         }
+
+        SceneObject.RunActivationHooks(flipped);
+        SceneObject.ReturnActivationList(flipped);
     }
 
     /// <summary>Disables every object (hierarchy order), then destroys them all, then ends the scene's systems.</summary>

@@ -9,6 +9,10 @@ namespace Bonebrew.Engine;
 /// </summary>
 public sealed class SceneObject
 {
+    // Reused lists of objects being woken; nested activations from hooks take a list of their own.
+    [ThreadStatic]
+    private static Stack<List<SceneObject>>? s_activationListStack;
+
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -51,6 +55,9 @@ public sealed class SceneObject
             _layer = value;
         }
     }
+
+    /// <summary>A hint that the object never moves, so a renderer may merge it with its static neighbours.</summary>
+    public bool IsStatic { get; set; }
 
     /// <summary>Optional tag for lookups by designers' labels.</summary>
     public string Tag { get; set; } = string.Empty;
@@ -348,35 +355,90 @@ public sealed class SceneObject
             return;
         }
 
-        _activeInHierarchy = now;
-        // PERF: index loops, since a hook may add components or children while we walk.
-        for (var i = 0; i < _components.Count; i++)
+        if (!now)
         {
-            var component = _components[i];
-            if (now)
-            {
-                component.Activate();
-            }
-            else
-            {
-                component.Deactivate();
-            }
+            DeactivateSubtree();
+            return;
+        }
 
-            if (_activeInHierarchy != now)
+        var flipped = RentActivationList();
+        MarkActiveSubtree(flipped);
+        RunActivationHooks(flipped);
+        ReturnActivationList(flipped);
+    }
+
+    /// <summary>
+    /// Marks this object and every descendant that becomes active, before any hook runs, so that an
+    /// awakening component already finds the rest of its tree active (as it would in a loaded scene).
+    /// </summary>
+    internal void MarkActiveSubtree(List<SceneObject> flipped)
+    {
+        _activeInHierarchy = true;
+        flipped.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child._activeInHierarchy && child.ComputeActiveInHierarchy())
             {
-                // A hook flipped this object back; that nested call did the rest.
-                return;
+                child.MarkActiveSubtree(flipped);
             }
+        }
+    }
+
+    /// <summary>Runs the wake and enable hooks of the marked objects in hierarchy order, skipping any a hook has deactivated since.</summary>
+    internal static void RunActivationHooks(List<SceneObject> flipped)
+    {
+        // PERF: index loops, since a hook may add components or children while we walk.
+        for (var i = 0; i < flipped.Count; i++)
+        {
+            var target = flipped[i];
+            var components = target._components;
+            for (var c = 0; c < components.Count && target._activeInHierarchy; c++)
+            {
+                components[c].Activate();
+            }
+        }
+    }
+
+    internal static List<SceneObject> RentActivationList()
+    {
+        var stack = s_activationListStack ??= new Stack<List<SceneObject>>();
+        return stack.Count > 0 ? stack.Pop() : [];
+    }
+
+    internal static void ReturnActivationList(List<SceneObject> list)
+    {
+        list.Clear();
+        (s_activationListStack ??= new Stack<List<SceneObject>>()).Push(list);
+    }
+
+    private void DeactivateSubtree()
+    {
+        _activeInHierarchy = false;
+        for (var i = 0; i < _components.Count && !_activeInHierarchy; i++)
+        {
+            _components[i].Deactivate();
+        }
+
+        if (_activeInHierarchy)
+        {
+            // A disable hook turned this object back on; that call did the rest.
+            return;
         }
 
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].SceneObject.PropagateActive();
+            var child = children[i].SceneObject;
+            if (child._activeInHierarchy)
+            {
+                child.DeactivateSubtree();
+            }
         }
     }
 
-    private bool ComputeActiveInHierarchy()
+    internal bool ComputeActiveInHierarchy()
     {
         if (!_activeSelf || _held || IsDestroyed || Scene == null || Scene.IsBuilding)
         {

@@ -58,6 +58,18 @@ public sealed class Transform
     /// <summary>Bumped on every change of the world placement; cheaper to compare than flags.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Told of every change of the world placement, so that a system can track moved objects
+    /// without polling all of them (the physics world re-syncs moved colliders this way). One slot.
+    /// </summary>
+    internal ITransformListener? ChangeListener { get; set; }
+
+    /// <summary>
+    /// Bumped whenever a child is added, removed or moved among its siblings here or anywhere
+    /// below, so that a reader of a whole subtree (a UI canvas) notices new draw orders cheaply.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -225,6 +237,7 @@ public sealed class Transform
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.BumpHierarchyVersion();
         }
 
         SceneObject.OnParentChanged(parent?.SceneObject.Scene);
@@ -268,6 +281,7 @@ public sealed class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.BumpHierarchyVersion();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -354,11 +368,26 @@ public sealed class Transform
         if (Parent != null)
         {
             Parent._children.Remove(this);
+            Parent.BumpHierarchyVersion();
             Parent = null;
         }
     }
 
-    internal void RemoveDestroyedChild(Transform child) => _children.Remove(child);
+    internal void RemoveDestroyedChild(Transform child)
+    {
+        if (_children.Remove(child))
+        {
+            BumpHierarchyVersion();
+        }
+    }
+
+    private void BumpHierarchyVersion()
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            t.HierarchyVersion++;
+        }
+    }
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 
@@ -379,6 +408,7 @@ public sealed class Transform
         if (_worldDirty && HasChanged)
         {
             Version++;
+            ChangeListener?.OnTransformChanged(this);
             return;
         }
 
@@ -390,6 +420,7 @@ public sealed class Transform
         _worldDirty = true;
         HasChanged = true;
         Version++;
+        ChangeListener?.OnTransformChanged(this);
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirtyRecursive();

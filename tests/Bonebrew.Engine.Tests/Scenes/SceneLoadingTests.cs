@@ -155,6 +155,32 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Contains(messages, m => m.Kind == LogKind.Error && m.Text.Contains("Ghost"));
     }
 
+    [Fact]
+    public void FirstObjectOfASceneFindsLaterObjectsActiveWhenItWakes()
+    {
+        Recorder? seen = null;
+        _engine.Scenes.Register("Main", _ =>
+        {
+            new SceneObject("core").AddComponent<CountsOnAwake>().OnAwake = () => seen = SceneObject.FindFirstOfKind<Recorder>();
+            new SceneObject("manager").AddComponent<Recorder>().Label = "manager";
+        });
+        _engine.Scenes.Load("Main");
+        Assert.Equal("manager", seen?.Label);
+    }
+
+    [Fact]
+    public void TemplateRootFindsItsChildrenActiveWhenItWakes()
+    {
+        Recorder? seen = null;
+        var template = _engine.Templates.Register("Unit", root =>
+        {
+            root.AddComponent<CountsOnAwake>().OnAwake = () => seen = root.GetComponentInChildren<Recorder>();
+            new SceneObject("Body", root.Transform).AddComponent<Recorder>().Label = "body";
+        });
+        template.Instantiate();
+        Assert.Equal("body", seen?.Label);
+    }
+
     private static int SceneObjectCount(Scene scene) => scene.RootObjects.Count;
 
     private sealed class CountsOnAwake : Component

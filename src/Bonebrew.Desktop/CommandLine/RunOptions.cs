@@ -1,0 +1,38 @@
+namespace Bonebrew.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Unset values are null; flags default to off.</summary>
+internal sealed record RunOptions
+{
+    /// <summary>No window and no sound device; Raylib is never loaded.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Advance every frame by this many seconds instead of real time.</summary>
+    public double? FixedDeltaSeconds { get; init; }
+
+    /// <summary>Where saves, settings and logs go; null for the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Start at this saved level (1-based).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A built-in bot plays the hero and the shop.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Write the last frame as PNG to this file.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Write a JSON summary of the run to this file.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>The engine showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>Measure the renderer against a bare Raylib loop and print the frame rates.</summary>
+    public bool BenchRender { get; init; }
+
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; init; }
+}

@@ -1,0 +1,28 @@
+namespace Bonebrew.Desktop.CommandLine;
+
+/// <summary>The text <c>--help</c> prints, also shown after a command-line error.</summary>
+internal static class Usage
+{
+    public const string Text = """
+        Usage: Bonebrew [options]
+
+          --headless          no window and no sound device (Raylib is never loaded); runs until
+                              --frames is reached or the game quits
+          --frames N          stop after N frames
+          --fixed-dt S        advance every frame by S seconds instead of real time (0 < S <= 1)
+          --data-dir DIR      where saves, settings and logs go (default: $XDG_DATA_HOME/bonebrew,
+                              else ~/.local/share/bonebrew)
+          --level N           start at saved level N (accepted; the level flow is not built yet)
+          --autoplay          a built-in bot plays the hero and the shop (accepted; not built yet)
+          --screenshot FILE   write the last frame as PNG (needs a window)
+          --report FILE       write a JSON summary of the run: frames, levels played, results,
+                              timings, errors logged
+          --showcase          the engine showcase scene instead of the game
+          --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
+                              labels, and print both frame rates (default 600 frames each)
+          --help              show this text
+
+        In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.
+        Exit codes: 0 done, 1 the run failed, 2 bad command line or no display.
+        """;
+}

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Bonebrew.Desktop.Hosting;
+
+/// <summary>
+/// Runs the engine without a window or sound device. Touches no Raylib type, so the native library
+/// is never loaded. With <c>--fixed-dt</c> it runs as fast as it can; on real time it paces itself
+/// to <see cref="RealTimeFrameRate"/> so that an open-ended run does not spin a core.
+/// </summary>
+internal static class HeadlessHost
+{
+    public const int RealTimeFrameRate = 60;
+
+    /// <summary>Runs until <c>--frames</c>, a quit request or <paramref name="cancel"/>; returns the exit code.</summary>
+    public static int Run(RunSession session, CancellationToken cancel)
+    {
+        var loop = session.Loop;
+        var paced = session.Options.FixedDeltaSeconds == null;
+        var frameTicks = Stopwatch.Frequency / RealTimeFrameRate;
+        var last = Stopwatch.GetTimestamp();
+        while (!loop.IsDone && !cancel.IsCancellationRequested)
+        {
+            var now = Stopwatch.GetTimestamp();
+            loop.Tick(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+            if (paced)
+            {
+                var wait = frameTicks - (Stopwatch.GetTimestamp() - now);
+                if (wait > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+                }
+            }
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Bonebrew.Engine;
+
+namespace Bonebrew.Desktop.Hosting;
+
+/// <summary>
+/// Writes the <c>--report</c> JSON: frames, levels played and their results, timings, errors
+/// logged. The file is written beside its target and renamed over it, so a reader never sees half
+/// a report.
+/// </summary>
+internal static class RunReportWriter
+{
+    /// <summary>Writes the report; a file that cannot be written is logged and reported as false.</summary>
+    public static bool TryWrite(string path, RunStats stats, bool nativeLibraryLoaded)
+    {
+        var full = Path.GetFullPath(path);
+        var temporary = full + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(stream, stats, nativeLibraryLoaded);
+            }
+
+            File.Move(temporary, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Report `{full}` could not be written: {e.Message}");
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    public static void Write(Stream stream, RunStats stats, bool nativeLibraryLoaded)
+    {
+        var errors = new List<LogMessage>();
+        stats.CopyErrors(errors);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteString("mode", stats.Mode);
+        json.WriteString("startScene", stats.StartScene);
+        json.WriteNumber("frames", stats.Frames);
+        json.WriteBoolean("succeeded", stats.Failure == null);
+        if (stats.Failure != null)
+        {
+            json.WriteString("failure", stats.Failure);
+        }
+
+        // The level flow reports into these once the game has one; a run without levels says so with empty lists.
+        json.WriteStartArray("levelsPlayed");
+        json.WriteEndArray();
+        json.WriteStartArray("results");
+        json.WriteEndArray();
+
+        json.WriteStartObject("timings");
+        json.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 6));
+        json.WriteNumber("simulatedSeconds", Math.Round(stats.SimulatedSeconds, 6));
+        json.WriteNumber("meanFrameMilliseconds", stats.Frames == 0 ? 0 : Math.Round(stats.WallSeconds * 1000.0 / stats.Frames, 4));
+        json.WriteNumber("maxFrameMilliseconds", Math.Round(stats.MaxFrameSeconds * 1000.0, 4));
+        json.WriteEndObject();
+
+        json.WriteNumber("warningCount", stats.WarningCount);
+        json.WriteNumber("errorCount", stats.ErrorCount);
+        json.WriteStartArray("errors");
+        foreach (var error in errors)
+        {
+            json.WriteStartObject();
+            json.WriteString("kind", error.Kind == LogKind.Exception ? "exception" : "error");
+            json.WriteString("text", error.Text);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        if (stats.ScreenshotPath != null)
+        {
+            json.WriteString("screenshot", stats.ScreenshotPath);
+        }
+
+        json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);
+        json.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the error above already names the report.
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Bonebrew.Engine;
+
+namespace Bonebrew.Desktop.Hosting;
+
+/// <summary>
+/// What a run did, gathered while it runs and written by <see cref="RunReportWriter"/>: frames,
+/// frame times, the errors the log received. Listens to the log from <see cref="Start"/> to
+/// <see cref="Dispose"/>.
+/// </summary>
+internal sealed class RunStats : IDisposable
+{
+    /// <summary>How many error messages are kept word for word; the rest are only counted.</summary>
+    public const int MaxKeptErrors = 100;
+
+    private readonly Lock _gate = new();
+    private readonly List<LogMessage> _errors = [];
+    private readonly Stopwatch _wall = new();
+    private bool _listening;
+
+    public string Mode { get; set; } = "headless";
+
+    public string StartScene { get; set; } = string.Empty;
+
+    public long Frames { get; private set; }
+
+    /// <summary>Game seconds advanced over the run (sum of every frame's step).</summary>
+    public double SimulatedSeconds { get; private set; }
+
+    /// <summary>Longest frame, in seconds of wall time.</summary>
+    public double MaxFrameSeconds { get; private set; }
+
+    public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    /// <summary>Errors and exceptions the log received, counting those past <see cref="MaxKeptErrors"/>.</summary>
+    public int ErrorCount { get; private set; }
+
+    public int WarningCount { get; private set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Whether the run ended because something failed, with the reason.</summary>
+    public string? Failure { get; set; }
+
+    public void Start()
+    {
+        if (!_listening)
+        {
+            Log.MessageReceived += OnMessage;
+            _listening = true;
+        }
+
+        _wall.Restart();
+    }
+
+    /// <summary>Counts one finished frame that advanced the game by <paramref name="stepSeconds"/> and took <paramref name="wallSeconds"/>.</summary>
+    public void CountFrame(double stepSeconds, double wallSeconds)
+    {
+        Frames++;
+        SimulatedSeconds += stepSeconds;
+        if (wallSeconds > MaxFrameSeconds)
+        {
+            MaxFrameSeconds = wallSeconds;
+        }
+    }
+
+    /// <summary>Copies the kept errors into <paramref name="into"/> (cleared first).</summary>
+    public void CopyErrors(List<LogMessage> into)
+    {
+        into.Clear();
+        lock (_gate)
+        {
+            into.AddRange(_errors);
+        }
+    }
+
+    public void Stop() => _wall.Stop();
+
+    public void Dispose()
+    {
+        if (_listening)
+        {
+            Log.MessageReceived -= OnMessage;
+            _listening = false;
+        }
+    }
+
+    private void OnMessage(LogMessage message)
+    {
+        // The audio thread logs too, hence the lock.
+        lock (_gate)
+        {
+            if (message.Kind == LogKind.Warning)
+            {
+                WarningCount++;
+            }
+            else if (message.Kind >= LogKind.Error)
+            {
+                ErrorCount++;
+                if (_errors.Count < MaxKeptErrors)
+                {
+                    _errors.Add(message);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Bonebrew.Desktop.Audio;
+using Bonebrew.Desktop.Hosting;
+using Bonebrew.Desktop.Platform.Audio;
+using Bonebrew.Desktop.Platform.Bench;
+using Bonebrew.Desktop.Platform.Rendering;
+using Bonebrew.Engine;
+using Raylib_cs;
+
+namespace Bonebrew.Desktop.Platform;
+
+/// <summary>
+/// The windowed run: opens the window and the sound device, then ticks the engine and draws its
+/// scene once per frame until the window closes, <c>--frames</c> ran out or the game quits.
+/// A minimised or 1 × 1 window keeps the game running.
+/// </summary>
+internal static class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Bonebrew";
+
+    /// <summary>Frames each half of <c>--bench-render</c> draws when <c>--frames</c> is not given.</summary>
+    public const int DefaultBenchFrames = 600;
+
+    public static int Run(RunSession session, CancellationToken cancel)
+    {
+        var options = session.Options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.BenchRender)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened: the display refused an OpenGL 3.3 context.");
+            return Program.ExitFailed;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(1, 1);
+        if (!options.BenchRender)
+        {
+            SoundOutput.Source = new MixerSource(session.Mixer);
+            SoundOutput.Start();
+        }
+
+        try
+        {
+            using var resources = new RenderResources(Path.Combine(AppContext.BaseDirectory, "content"));
+            var renderer = new FrameRenderer(resources);
+            return options.BenchRender
+                ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)
+                : RunGame(session, renderer, cancel);
+        }
+        finally
+        {
+            SoundOutput.Stop();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunGame(RunSession session, FrameRenderer renderer, CancellationToken cancel)
+    {
+        var loop = session.Loop;
+        var options = session.Options;
+        var shortcuts = new WindowShortcuts();
+        var appliedFrameRate = int.MinValue;
+        var wroteLastFrame = false;
+        while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
+        {
+            if (Application.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFrameRate < 0 ? 0 : appliedFrameRate);
+            }
+
+            shortcuts.Poll();
+            loop.Tick(Raylib.GetFrameTime());
+            Raylib.BeginDrawing();
+            renderer.Draw(session.Engine);
+            if (shortcuts.TakeScreenshotRequest())
+            {
+                ScreenshotWriter.TryWrite(RunFolders.NextScreenshotPath(session.DataFolder, DateTime.Now));
+            }
+
+            if (options.Screenshot != null && loop.IsDone)
+            {
+                wroteLastFrame = true;
+                if (ScreenshotWriter.TryWrite(options.Screenshot))
+                {
+                    session.Stats.ScreenshotPath = Path.GetFullPath(options.Screenshot);
+                }
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        if (options.Screenshot != null && !wroteLastFrame)
+        {
+            Log.Warning($"Screenshot `{options.Screenshot}` was not written: the window closed before the run's last frame was drawn.");
+        }
+
+        return options.Screenshot != null && session.Stats.ScreenshotPath == null ? Program.ExitFailed : Program.ExitOk;
+    }
+}

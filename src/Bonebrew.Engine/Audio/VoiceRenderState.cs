@@ -1,0 +1,8 @@
+namespace Bonebrew.Engine.Audio;
+
+internal enum VoiceRenderState : byte
+{
+    Idle,
+    Scheduled,
+    Playing,
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Bonebrew.Engine.Input;
+
+/// <summary>
+/// What an <see cref="IInputSource"/> reports for one frame: the fingers touching the screen and
+/// the keys held. The input system clears it before each poll and turns the differences between
+/// frames into down, move, up and tap events.
+/// </summary>
+public sealed class InputFrame
+{
+    private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
+
+    private readonly List<(int FingerId, Vector2 Position)> _contacts = [];
+    private readonly bool[] _keys = new bool[s_keyCount];
+
+    /// <summary>The fingers touching this frame, in the order reported.</summary>
+    public IReadOnlyList<(int FingerId, Vector2 Position)> Contacts => _contacts;
+
+    /// <summary>Reports a finger touching at <paramref name="screenPosition"/> (pixels, y down); a repeated id replaces the earlier entry.</summary>
+    public void AddContact(int fingerId, Vector2 screenPosition)
+    {
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            if (_contacts[i].FingerId == fingerId)
+            {
+                _contacts[i] = (fingerId, screenPosition);
+                return;
+            }
+        }
+
+        _contacts.Add((fingerId, screenPosition));
+    }
+
+    /// <summary>Reports a key as held this frame.</summary>
+    public void SetKey(Key key, bool held = true)
+    {
+        if ((uint)key < (uint)_keys.Length && key != Key.None)
+        {
+            _keys[(int)key] = held;
+        }
+    }
+
+    public bool IsKeyHeld(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
+
+    internal int KeyCount => _keys.Length;
+
+    internal void Clear()
+    {
+        _contacts.Clear();
+        Array.Clear(_keys);
+    }
+}

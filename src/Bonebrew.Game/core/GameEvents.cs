@@ -1,0 +1,24 @@
+using Bonebrew.Game.Character;
+
+namespace Bonebrew.Game.Core;
+
+/// <summary>
+/// The game's static event hub. Every slot starts with a handler that does nothing, so raising
+/// never needs a null test. Listeners run synchronously in the raiser's call, in the order they
+/// were added; a listener that throws ends that raise. Scene objects add themselves when activated
+/// and remove themselves when deactivated; the slots outlive scene loads.
+/// </summary>
+public static class GameEvents
+{
+    /// <summary>Once per main-scene start, when the level is loaded and the loading screen hidden.</summary>
+    public static Action OnGameLoaded = static () => { };
+
+    /// <summary>A unit id was put into the summon queue.</summary>
+    public static Action<string> OnQueueUnit = static _ => { };
+
+    /// <summary>A queued unit id was taken out of the summon queue.</summary>
+    public static Action<string> OnDequeueUnit = static _ => { };
+
+    /// <summary>The active camera changed (raised only on a real change).</summary>
+    public static Action<GameCamera> OnActiveCameraChanged = static _ => { };
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Bonebrew.Desktop.CommandLine;
+using Bonebrew.Desktop.Hosting;
+using Bonebrew.Desktop.Tests.Support;
+
+namespace Bonebrew.Desktop.Tests.Hosting;
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_in_this_process_ticks_every_frame_and_never_maps_raylib()
+    {
+        using var folder = new TempFolder();
+        var options = CommandLineParser.Parse(["--headless", "--frames", "600", "--fixed-dt", "0.02"]);
+        int exit;
+        long frames;
+        double simulated;
+        using (var session = new RunSession(options, folder.Path))
+        {
+            exit = HeadlessHost.Run(session, CancellationToken.None);
+            frames = session.Stats.Frames;
+            simulated = session.Stats.SimulatedSeconds;
+        }
+
+        Assert.Equal(0, exit);
+        Assert.Equal(600, frames);
+        Assert.True(Math.Abs(simulated - 12.0) < 1e-6, $"600 frames of 0.02 s advanced {simulated} s");
+        Assert.False(NativeLibraryProbe.IsRaylibMapped(), "libraylib is mapped into the test process after a headless run");
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Assert.False(assembly.GetName().Name == "Raylib-cs", "the Raylib-cs assembly was loaded by a headless run");
+        }
+    }
+
+    [Fact]
+    public void The_executable_run_headless_reports_its_frames_and_that_raylib_stayed_unmapped()
+    {
+        using var folder = new TempFolder();
+        var report = folder.File("report.json");
+        var result = ExecutableRunner.Run(
+            ["--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", folder.File("data"), "--report", report],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(12.0, root.GetProperty("timings").GetProperty("simulatedSeconds").GetDouble(), 6);
+        Assert.False(root.GetProperty("nativeLibraryLoaded").GetBoolean(), "the child reports libraylib mapped");
+        Assert.True(root.GetProperty("succeeded").GetBoolean(), result.ToString());
+        Assert.Equal(0, root.GetProperty("errorCount").GetInt32());
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("levelsPlayed").ValueKind);
+        Assert.True(File.Exists(Path.Combine(folder.File("data"), RunFolders.LogFileName)), "no log file in the data folder");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, 2, "`--bogus`")]
+    [InlineData(new[] { "--frames", "0", "--headless" }, 2, "`--frames`")]
+    [InlineData(new[] { "--frames", "3" }, 2, "No display")]
+    public void Bad_command_lines_and_a_missing_display_exit_with_2_and_say_why(string[] args, int code, string says)
+    {
+        var result = ExecutableRunner.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(result.ExitCode == code, result.ToString());
+        Assert.True(result.StandardError.Contains(says, StringComparison.Ordinal), result.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_succeeds()
+    {
+        var result = ExecutableRunner.Run(["--help"]);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("--fixed-dt S", result.StandardOutput, StringComparison.Ordinal);
+    }
+}
