@@ -404,14 +404,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // PERF: a subtree already dirty has dirty descendants too, so the walk stops there.
-        if (_worldDirty && HasChanged)
-        {
-            Version++;
-            ChangeListener?.OnTransformChanged(this);
-            return;
-        }
-
+        // Always walk the whole subtree: a reader may compare a child's version without ever reading
+        // its position, so every change must reach every descendant.
         MarkDirtyRecursive();
     }
 
