@@ -16,7 +16,7 @@ public sealed class TriggerStepBenchmark : Benchmark
 
     public override string OperationName => "step";
 
-    public override int WarmupRuns => 100;
+    public override int WarmupRuns => 1000;
 
     public override int RunsPerSample => 50;
 
