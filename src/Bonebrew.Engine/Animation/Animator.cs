@@ -211,8 +211,9 @@ public sealed class Animator : Component
         }
 
         var action = _current;
-        if (action == null || !(deltaTime > 0f))
+        if (action == null || !(deltaTime > 0f) || (!action.Loop && _time >= action.Length))
         {
+            // A finished action holds its end without raising its last events again.
             return;
         }
 

@@ -56,6 +56,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>A hint that the object never moves, so a renderer may merge it with its static neighbours.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Optional tag for lookups by designers' labels.</summary>
     public string Tag { get; set; } = string.Empty;
 

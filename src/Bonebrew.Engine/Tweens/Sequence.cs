@@ -110,6 +110,9 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <inheritdoc cref="Tween.SetEase(Ease)"/>
     public Sequence SetEase(Ease ease) => Wrap(_tween.SetEase(ease));
 
+    /// <inheritdoc cref="Tween.SetEase(Ease, float)"/>
+    public Sequence SetEase(Ease ease, float overshootOrAmplitude) => Wrap(_tween.SetEase(ease, overshootOrAmplitude));
+
     /// <inheritdoc cref="Tween.SetEase(AnimationCurve)"/>
     public Sequence SetEase(AnimationCurve curve) => Wrap(_tween.SetEase(curve));
 

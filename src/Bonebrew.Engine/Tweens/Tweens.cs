@@ -6,9 +6,12 @@ namespace Bonebrew.Engine.Tweens;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The current manager; throws with a clear message when none is set.</summary>
-    public static TweenManager Manager => TweenManager.Current ?? throw new InvalidOperationException(
-        "No tween manager is current: set TweenManager.Current (the engine does so when it runs one), or create a TweenManager and set it in tests.");
+    /// <summary>
+    /// <see cref="TweenManager.Current"/>, else the running engine's tween system; throws with a clear
+    /// message when there is neither.
+    /// </summary>
+    public static TweenManager Manager => TweenManager.Current ?? Engine.Current?.GetSystem<TweenManager>() ?? throw new InvalidOperationException(
+        "No tween manager is current: add a TweenManager to the engine with AddSystem, or set TweenManager.Current (tests create their own).");
 
     /// <inheritdoc cref="TweenManager.To{T}(Func{T}, Action{T}, T, float)"/>
     public static Tween To<T>(Func<T> getter, Action<T> setter, T end, float duration)

@@ -32,6 +32,12 @@ public sealed class Text : Graphic
     private float _laidHeight = -1f;
     private IFontMetrics? _laidMetrics;
 
+    // PERF: layout groups ask for preferred sizes several times a pass; measuring means a layout.
+    private IFontMetrics? _measuredMetrics;
+    private float _preferredWidth = -1f;
+    private float _preferredHeightWidth = float.NaN;
+    private float _preferredHeight = -1f;
+
     /// <summary>The rich-text string. Null reads back as empty.</summary>
     public string Value
     {
@@ -179,15 +185,46 @@ public sealed class Text : Graphic
 
     internal override float GetPreferredSize(int axis, float width, IFontMetrics metrics)
     {
+        if (!ReferenceEquals(metrics, _measuredMetrics))
+        {
+            _measuredMetrics = metrics;
+            ForgetMeasures();
+        }
+
+        if (axis == 0 && _preferredWidth >= 0)
+        {
+            return _preferredWidth;
+        }
+
+        if (axis == 1 && _preferredHeight >= 0 && width.Equals(_preferredHeightWidth))
+        {
+            return _preferredHeight;
+        }
+
         EnsureParsed();
         var settings = axis == 0
             ? Settings(float.PositiveInfinity, float.PositiveInfinity) with { Wrap = false, Truncate = false }
             : Settings(width, float.PositiveInfinity) with { Truncate = false };
         s_measure.Build(_value, _runs, settings, metrics);
-        return axis == 0 ? s_measure.Width : s_measure.Height;
+        if (axis == 0)
+        {
+            _preferredWidth = s_measure.Width;
+            return _preferredWidth;
+        }
+
+        _preferredHeightWidth = width;
+        _preferredHeight = s_measure.Height;
+        return _preferredHeight;
     }
 
     internal override void OnColorChanged() => _layoutStale = true;
+
+    private void ForgetMeasures()
+    {
+        _preferredWidth = -1f;
+        _preferredHeight = -1f;
+        _preferredHeightWidth = float.NaN;
+    }
 
     private float FindBestFitSize(in TextLayoutSettings settings, IFontMetrics metrics)
     {
@@ -231,6 +268,7 @@ public sealed class Text : Graphic
     private void Changed()
     {
         _layoutStale = true;
+        ForgetMeasures();
         if (SceneObjectOrNull != null)
         {
             SetDirty();

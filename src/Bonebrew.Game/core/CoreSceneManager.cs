@@ -53,7 +53,7 @@ public class CoreSceneManager : Component
     /// <summary>Forgets the shared loading screen (tests; a new run in the same process).</summary>
     internal static void ResetForNewRun() => s_loadingObject = null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         SetTimeScale(1f);
         PoolManager.CleanPools();
@@ -62,9 +62,9 @@ public class CoreSceneManager : Component
         ShowLoading();
     }
 
-    protected internal override void Start() => Init();
+    protected override void Start() => Init();
 
-    protected internal override void Update() => GameUpdate(Time.DeltaTime);
+    protected override void Update() => GameUpdate(Time.DeltaTime);
 
     private SceneLoadingCanvas? EnsureLoadingScreen()
     {

@@ -14,9 +14,23 @@ public class SceneLoadingCanvas : Component
 
     public void UpdateBuildVersionLabel() => buildVersionLabel?.Invoke("BUILD VERSION " + applicationVersion);
 
+    /// <summary>Where a start-up failure is shown to the player, if the screen has a label for it.</summary>
+    public Action<string>? errorLabel;
+
+    /// <summary>The last failure shown, or null.</summary>
+    public string? Error { get; private set; }
+
     public void Show() => SceneObject.SetActive(true);
+
+    /// <summary>Shows the loading screen with a failure message instead of the progress.</summary>
+    public void ShowError(string message)
+    {
+        Error = message;
+        Show();
+        errorLabel?.Invoke(message);
+    }
 
     public void Hide() => SceneObject.SetActive(false);
 
-    protected internal override void Awake() => UpdateBuildVersionLabel();
+    protected override void Awake() => UpdateBuildVersionLabel();
 }

@@ -255,6 +255,25 @@ public sealed class SequenceTests : TweenFixture
         }
     }
 
+    [Fact]
+    public void KillingEverythingFromACallbackStopsTheRestOfTheSequence()
+    {
+        Tweens.To(() => _b, v => _b = v, 1f, 1f).OnKill(Note("other killed"));
+        Tweens.Sequence()
+            .AppendCallback(Note("before"))
+            .AppendInterval(0.25f)
+            .AppendCallback(() => Tweens.KillAll())
+            .AppendCallback(Note("after"))
+            .Append(Linear(() => _a, v => _a = v, 1f, 1f))
+            .OnKill(Note("sequence killed"));
+        Step(1, 0.5f);
+        Step(2, 0.5f);
+        Assert.Equal(["before", "other killed", "sequence killed"], Journal);
+        Assert.Equal(0f, _a);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.DoesNotContain(Logged, m => m.Kind is LogKind.Error or LogKind.Exception);
+    }
+
     private Tween Linear(Func<float> getter, Action<float> setter, float end, float duration) =>
         Tweens.To(getter, setter, end, duration).SetEase(Ease.Linear);
 }

@@ -199,6 +199,17 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
+    public void EntryPointFindsTheEnginesManagerBeforeAnyTick()
+    {
+        TweenManager.Current = null;
+        _box.TweenLocalPosition(Vector3.One, 0.25f);
+        Assert.True(_tweens.IsTweening(_box));
+        _engine.Step(6, Frame);
+        Assert.Equal(Vector3.One, _box.LocalPosition);
+        Assert.Same(_tweens, TweenManager.Current);
+    }
+
+    [Fact]
     public void DisposingTheEngineEndsItsTweens()
     {
         var killed = false;

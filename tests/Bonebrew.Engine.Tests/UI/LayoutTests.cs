@@ -243,7 +243,7 @@ public sealed class LayoutTests : IDisposable
         var inner = UIRig.Box(outer, "inner", 0f, 0f, 100f, 100f);
         inner.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var image = inner.SceneObject.AddComponent<Image>();
-        image.Color = new Rendering.Color(1f, 0f, 0f, 0.8f);
+        image.Color = new global::Bonebrew.Engine.Rendering.Color(1f, 0f, 0f, 0.8f);
         var free = UIRig.Box(inner, "free", 0f, 0f, 10f, 10f);
         var freeGroup = free.SceneObject.AddComponent<CanvasGroup>();
         freeGroup.IgnoreParentGroups = true;

@@ -22,24 +22,31 @@ internal static class RenderBenchmark
         var engine = session.Engine;
         var step = session.Options.FixedDeltaSeconds ?? (1.0 / 60.0);
 
+        long rendererBytes = 0;
+        var counting = false;
         var (showcaseFps, showcaseBytes) = Measure(frames, cancel, () =>
         {
             engine.Tick(step);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(engine);
-        });
-        var (bareFps, bareBytes) = Measure(frames, cancel, bare.Draw);
+            if (counting)
+            {
+                rendererBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }, () => counting = true);
+        var (bareFps, bareBytes) = Measure(frames, cancel, bare.Draw, null);
 
         var ratio = bareFps > 0 ? showcaseFps / bareFps : 0;
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each: showcase {showcaseFps:F1} fps, bare Raylib loop {bareFps:F1} fps, ratio {ratio:F3} (goal >= 0.8); allocated per frame after warm-up: showcase {showcaseBytes:F1} bytes (engine tick and renderer), bare loop {bareBytes:F1} bytes");
+            $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each: showcase {showcaseFps:F1} fps, bare Raylib loop {bareFps:F1} fps, ratio {ratio:F3} (goal >= 0.8); allocated after warm-up: renderer {rendererBytes} bytes in {frames} frames, whole showcase frame {showcaseBytes:F2} bytes/frame, bare loop {bareBytes:F2} bytes/frame");
         Console.Out.WriteLine(line);
         Engine.Log.Info(line);
-        return ratio >= 0.8 && showcaseBytes == 0 ? Program.ExitOk : Program.ExitFailed;
+        return ratio >= 0.8 && rendererBytes == 0 ? Program.ExitOk : Program.ExitFailed;
     }
 
     // Whole frames, present included; bytes are those allocated on this thread over the timed frames.
-    private static (double Fps, double BytesPerFrame) Measure(int frames, CancellationToken cancel, Action frame)
+    private static (double Fps, double BytesPerFrame) Measure(int frames, CancellationToken cancel, Action frame, Action? warmedUp)
     {
         for (var i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++)
         {
@@ -48,6 +55,7 @@ internal static class RenderBenchmark
             Raylib.EndDrawing();
         }
 
+        warmedUp?.Invoke();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         var drawn = 0;

@@ -151,7 +151,6 @@ internal sealed class FrameRenderer
         var text = _resources.Fonts.RegularText;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var shadow = new Raylib_cs.Color(0, 0, 0, 140);
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
@@ -163,7 +162,6 @@ internal sealed class FrameRenderer
 
             var label = shape.Label.AsSpan();
             var origin = new Vector2(screen.X - (text.Measure(label, LabelSize) * 0.5f), screen.Y - LabelSize);
-            text.Draw(label, origin + Vector2.One, LabelSize, shadow);
             text.Draw(label, origin, LabelSize, Raylib_cs.Color.RayWhite);
         }
     }

@@ -1,0 +1,272 @@
+using System.Runtime.InteropServices;
+
+namespace Bonebrew.Engine.Physics;
+
+/// <summary>
+/// The touching pairs of one step compared with the step before, turned into enter, stay and
+/// exit calls on both sides. Rules: exits first, then enters, then stays, each in pair order
+/// (by registration id); a side gets nothing while its object is inactive or destroyed, checked
+/// just before each call, so an object disabled by an earlier call of the same step hears no
+/// more; a pair whose collider left before its enter was raised raises nothing at all; a pair one
+/// of whose colliders left raises its exit on the next step, to the side that is still there.
+/// </summary>
+internal sealed class PairTracker
+{
+    private readonly Kind _kind;
+    private List<Pair> _previous = [];
+    private List<Pair> _current = [];
+    private readonly List<Pair> _exits = [];
+    private readonly List<int> _enters = [];
+    private readonly List<int> _stays = [];
+
+    public PairTracker(Kind kind)
+    {
+        _kind = kind;
+    }
+
+    public enum Kind
+    {
+        Trigger,
+        Collision,
+    }
+
+    private enum Event
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    public bool HasPairs => _previous.Count > 0 || _current.Count > 0;
+
+    public void Begin() => _current.Clear();
+
+    public void Clear()
+    {
+        _previous.Clear();
+        _current.Clear();
+    }
+
+    public void Add(Collider a, Collider b)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+        }
+
+        _current.Add(new Pair(a, b));
+    }
+
+    public void Dispatch()
+    {
+        // PERF: struct comparer over a span: no allocation in the sort.
+        var span = CollectionsMarshal.AsSpan(_current);
+        span.Sort(default(PairOrder));
+        Deduplicate();
+        Classify();
+
+        for (var i = 0; i < _exits.Count; i++)
+        {
+            var pair = _exits[i];
+            Send(pair.A, pair.BodyA, pair.B, Event.Exit);
+            Send(pair.B, pair.BodyB, pair.A, Event.Exit);
+        }
+
+        var dropped = false;
+        for (var i = 0; i < _enters.Count; i++)
+        {
+            var index = _enters[i];
+            var pair = _current[index];
+            if (!pair.A.IsRegistered || !pair.B.IsRegistered)
+            {
+                // One side left before hearing of the other: as if the pair never formed.
+                pair.Dropped = true;
+                _current[index] = pair;
+                dropped = true;
+                continue;
+            }
+
+            Send(pair.A, pair.BodyA, pair.B, Event.Enter);
+            Send(pair.B, pair.BodyB, pair.A, Event.Enter);
+        }
+
+        if (_kind == Kind.Trigger)
+        {
+            for (var i = 0; i < _stays.Count; i++)
+            {
+                var pair = _current[_stays[i]];
+                if (pair.A.IsRegistered && pair.B.IsRegistered)
+                {
+                    Send(pair.A, pair.BodyA, pair.B, Event.Stay);
+                    Send(pair.B, pair.BodyB, pair.A, Event.Stay);
+                }
+            }
+        }
+
+        if (dropped)
+        {
+            var kept = 0;
+            for (var i = 0; i < _current.Count; i++)
+            {
+                if (!_current[i].Dropped)
+                {
+                    _current[kept++] = _current[i];
+                }
+            }
+
+            _current.RemoveRange(kept, _current.Count - kept);
+        }
+
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+    }
+
+    private static int Compare(in Pair x, in Pair y)
+    {
+        var a = x.IdA.CompareTo(y.IdA);
+        return a != 0 ? a : x.IdB.CompareTo(y.IdB);
+    }
+
+    private void Deduplicate()
+    {
+        if (_current.Count < 2)
+        {
+            return;
+        }
+
+        var kept = 1;
+        for (var i = 1; i < _current.Count; i++)
+        {
+            if (Compare(_current[i], _current[kept - 1]) != 0)
+            {
+                _current[kept++] = _current[i];
+            }
+        }
+
+        _current.RemoveRange(kept, _current.Count - kept);
+    }
+
+    private void Classify()
+    {
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        int p = 0, c = 0;
+        while (p < _previous.Count || c < _current.Count)
+        {
+            var order = p == _previous.Count ? 1 : c == _current.Count ? -1 : Compare(_previous[p], _current[c]);
+            if (order < 0)
+            {
+                _exits.Add(_previous[p++]);
+            }
+            else if (order > 0)
+            {
+                _enters.Add(c++);
+            }
+            else
+            {
+                _stays.Add(c++);
+                p++;
+            }
+        }
+    }
+
+    private void Send(Collider self, Rigidbody? body, Collider other, Event e)
+    {
+        if (self.IsDestroyed || (e != Event.Exit && !self.IsRegistered))
+        {
+            return;
+        }
+
+        var owner = self.SceneObjectOrNull;
+        if (owner != null)
+        {
+            Call(owner, other, e);
+        }
+
+        var bodyOwner = body?.SceneObjectOrNull;
+        if (bodyOwner != null && bodyOwner != owner && !body!.IsDestroyed)
+        {
+            Call(bodyOwner, other, e);
+        }
+    }
+
+    private void Call(SceneObject owner, Collider other, Event e)
+    {
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (owner.IsDestroyed || !owner.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (_kind == Kind.Trigger && component is ITriggerListener trigger)
+                {
+                    switch (e)
+                    {
+                        case Event.Enter:
+                            trigger.OnTriggerEnter(other);
+                            break;
+                        case Event.Stay:
+                            trigger.OnTriggerStay(other);
+                            break;
+                        default:
+                            trigger.OnTriggerExit(other);
+                            break;
+                    }
+                }
+                else if (_kind == Kind.Collision && component is ICollisionListener collision)
+                {
+                    if (e == Event.Enter)
+                    {
+                        collision.OnCollisionEnter(other);
+                    }
+                    else if (e == Event.Exit)
+                    {
+                        collision.OnCollisionExit(other);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"`{component.GetType().Name}` on `{owner.Name}`: {e} with `{other.SceneObjectOrNull?.Name}`: ", ex);
+            }
+        }
+    }
+
+    private struct Pair
+    {
+        public readonly int IdA;
+        public readonly int IdB;
+        public readonly Collider A;
+        public readonly Collider B;
+        public readonly Rigidbody? BodyA;
+        public readonly Rigidbody? BodyB;
+        public bool Dropped;
+
+        public Pair(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+            IdA = a.Id;
+            IdB = b.Id;
+            BodyA = a.AttachedRigidbody;
+            BodyB = b.AttachedRigidbody;
+            Dropped = false;
+        }
+    }
+
+    private readonly struct PairOrder : IComparer<Pair>
+    {
+        public int Compare(Pair x, Pair y) => PairTracker.Compare(x, y);
+    }
+}

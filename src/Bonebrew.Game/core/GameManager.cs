@@ -1,0 +1,191 @@
+using Bonebrew.Engine.Navigation;
+using Bonebrew.Engine.Tweens;
+
+namespace Bonebrew.Game.Core;
+
+/// <summary>
+/// The main scene's core: loads the level of the saved progress, sets it up, waits for the player
+/// to dismiss the level-start panel, plays the start sequence, opens the level clock, and ends the
+/// level exactly once (a fallen cauldron or the timer, whichever comes first).
+/// </summary>
+public class GameManager : CoreSceneManager
+{
+    /// <summary>Seconds from dismissing the start panel to the player's respawn.</summary>
+    public const float RespawnDelay = 0.25f;
+
+    /// <summary>Seconds from the respawn to the follow camera.</summary>
+    public const float FollowCameraDelay = 1.1f;
+
+    /// <summary>Seconds from the follow camera to the start of play.</summary>
+    public const float StartLevelDelay = 0.8f;
+
+    private Action _onLevelStartHidden = static () => { };
+    private bool _levelEnded;
+
+    /// <summary>The level catalogue; set by the scene's builder.</summary>
+    public LevelDatabase? levels;
+
+    /// <summary>The instantiated level, once loaded.</summary>
+    public Level? CurrentLevel { get; private set; }
+
+    /// <summary>Where the main scene is in its life.</summary>
+    public GameState State { get; private set; } = GameState.Loading;
+
+    /// <summary>The result of the level once it ended, or null while it runs.</summary>
+    public LevelResult? Result { get; private set; }
+
+    /// <summary>The running start-up, for callers that want to await it.</summary>
+    public Task? Startup { get; private set; }
+
+    /// <summary>Raised when the level is ready and the level-start panel should show; the argument is what dismissing it must call.</summary>
+    public event Action<Action>? LevelReady;
+
+    /// <summary>Raised once when the level clock opens.</summary>
+    public event Action? LevelStarted;
+
+    /// <summary>Raised once with the result when the level ends, before the end panel shows.</summary>
+    public event Action<LevelResult>? LevelEnded;
+
+    /// <summary>The saved level number this level was started with.</summary>
+    public int LevelNumber { get; private set; }
+
+    public override void Init() => Startup = StartGame();
+
+    /// <summary>Loads and sets up the level, then shows the start panel; each step waits for the one before.</summary>
+    public async Task StartGame()
+    {
+        try
+        {
+            LevelNumber = SaveController.General.level;
+            await SetupLevel();
+            await Task.Run(AfterLoad);
+            SceneObject.Scene?.FindSystem<NavigationWorld>()?.Scan();
+            HideLoading();
+            GameEvents.OnGameLoaded();
+            GameTime.ResetTimeProgress();
+            State = GameState.Ready;
+            // The panel calls this once; later calls do nothing, so the sequence cannot start twice.
+            _onLevelStartHidden = LevelStartSequence;
+            LevelReady?.Invoke(DismissLevelStart);
+        }
+        catch (Exception e)
+        {
+            State = GameState.Failed;
+            Log.Exception("Level start-up failed: ", e);
+            CoreSceneManager.loadingObject?.ShowError(e.Message);
+        }
+    }
+
+    /// <summary>Advances the level clock; only while it runs does anything simulated move.</summary>
+    public override void GameUpdate(float deltaTime)
+    {
+        if (!GameTime.ProgressTime(deltaTime))
+        {
+            return;
+        }
+
+        base.GameUpdate(deltaTime);
+    }
+
+    /// <summary>What the level-start panel's hide calls: the start sequence, once.</summary>
+    public void DismissLevelStart()
+    {
+        var callback = _onLevelStartHidden;
+        _onLevelStartHidden = static () => { };
+        callback();
+    }
+
+    public async Task SetupLevel() => CurrentLevel = await LoadLevelAsync();
+
+    /// <summary>Loads the level template for the saved level (the last template for every level beyond it) and instantiates it under this object.</summary>
+    public async Task<Level> LoadLevelAsync()
+    {
+        if (levels == null || levels.Count == 0)
+        {
+            throw new InvalidOperationException("The main scene has no level catalogue; nothing to play.");
+        }
+
+        var template = await levels.LoadAsync(SaveController.General.GetLevelIndex());
+        var instance = template.Instantiate(Transform);
+        var level = instance.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
+        level.StaticBatch();
+        return level;
+    }
+
+    /// <summary>A full collection, run on a worker while the start-up waits.</summary>
+    public void AfterLoad() => GC.Collect();
+
+    /// <summary>The timed start: respawn, follow camera, then play.</summary>
+    public void LevelStartSequence()
+    {
+        State = GameState.Starting;
+        Tweens.Sequence()
+            .AppendInterval(RespawnDelay)
+            .AppendCallback(OnRespawn)
+            .AppendInterval(FollowCameraDelay)
+            .AppendCallback(OnFollowCamera)
+            .AppendInterval(StartLevelDelay)
+            .AppendCallback(StartLevel);
+    }
+
+    /// <summary>The last step of the start sequence: the level clock opens.</summary>
+    public void StartLevel()
+    {
+        State = GameState.Playing;
+        GameTime.canProgressTime = true;
+        LevelStarted?.Invoke();
+    }
+
+    /// <summary>Closes every open popup; the first step of both ways a level ends.</summary>
+    public virtual void PreLevelEnded()
+    {
+    }
+
+    /// <summary>
+    /// Ends the level. Only the first call counts: when a cauldron falls while the timer also runs
+    /// out, the first of the two wins and the other does nothing.
+    /// </summary>
+    public bool OnLevelEnded(bool victory, string reason)
+    {
+        if (_levelEnded)
+        {
+            return false;
+        }
+
+        _levelEnded = true;
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed);
+        Result = result;
+        State = GameState.Ended;
+        if (victory)
+        {
+            // Progress is saved before the victory panel shows, so quitting on the panel keeps it.
+            SaveController.General.level++;
+            SaveController.Save();
+        }
+
+        GameTime.canProgressTime = false;
+        LevelEnded?.Invoke(result);
+        return true;
+    }
+
+    /// <summary>What closing the end panel does: kill the running tweens and load this scene again.</summary>
+    public void RestartLevel()
+    {
+        Tweens.KillAll();
+        Engine.Scenes.ReloadActiveAsync();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SaveController.Initialize();
+    }
+
+    protected virtual void OnRespawn()
+    {
+    }
+
+    protected virtual void OnFollowCamera()
+    {
+    }
+}

@@ -1,0 +1,72 @@
+namespace Bonebrew.Game.Core;
+
+/// <summary>
+/// Reads level files (JSON under the content folder), checks them, and turns each into a
+/// <see cref="Template"/> that builds the level: a root with <see cref="Level"/>, the tiles, and the
+/// placed objects from their templates. A file that does not parse, names an unknown template or
+/// lacks a cauldron of either team fails with the file and entry named.
+/// </summary>
+public sealed class LevelLoader
+{
+    private readonly AssetLoader _assets;
+    private readonly TemplateCatalogue _templates;
+
+    public LevelLoader(AssetLoader assets, TemplateCatalogue templates)
+    {
+        _assets = assets;
+        _templates = templates;
+    }
+
+    /// <summary>Loads and checks a level file, then makes its template.</summary>
+    public async Task<Template> LoadTemplateAsync(string reference)
+    {
+        var text = await _assets.LoadTextAsync(new AssetReference(reference)).Task;
+        var file = LevelFile.Parse(reference, text);
+        file.Validate(reference, _templates);
+        return BuildTemplate(reference, file);
+    }
+
+    /// <summary>The template that builds a checked level file.</summary>
+    public Template BuildTemplate(string reference, LevelFile file)
+    {
+        var tiles = file.ReadTiles(reference);
+        return new Template("Level_" + Path.GetFileNameWithoutExtension(reference), root =>
+        {
+            var level = root.AddComponent<Level>();
+            level.source = reference;
+            level.tileSize = file.tileSize;
+            level.width = file.width;
+            level.depth = file.depth;
+
+            var tileRoot = new SceneObject("Tiles", root.Transform);
+            for (var z = 0; z < file.depth; z++)
+            {
+                for (var x = 0; x < file.width; x++)
+                {
+                    var type = tiles[x, z];
+                    var key = LevelFile.TileTemplateKey(type);
+                    var tile = _templates.TryGet(key, out var tileTemplate) ? tileTemplate.Instantiate(tileRoot.Transform) : new SceneObject(key, tileRoot.Transform);
+                    tile.Transform.LocalPosition = new Vector3((x + 0.5f) * file.tileSize, 0, (z + 0.5f) * file.tileSize);
+                    tile.Transform.LocalScale = new Vector3(file.tileSize, 1, file.tileSize);
+                    var marker = tile.AddComponent<LevelTile>();
+                    marker.type = type;
+                    marker.x = x;
+                    marker.z = z;
+                }
+            }
+
+            var objectRoot = new SceneObject("Objects", root.Transform);
+            for (var i = 0; i < file.objects.Count; i++)
+            {
+                var entry = file.objects[i];
+                var placed = _templates.Get(entry.template).Instantiate(objectRoot.Transform);
+                placed.Transform.LocalPosition = entry.Position;
+                placed.Transform.LocalRotation = MathX.Euler(entry.Rotation);
+                var marker = placed.AddComponent<LevelObject>();
+                marker.kind = entry.kind;
+                marker.team = entry.team;
+                marker.settings = entry.settings;
+            }
+        });
+    }
+}

@@ -1,0 +1,29 @@
+using System.Text.Json;
+
+namespace Bonebrew.Game.Core;
+
+/// <summary>One placed object of a level file.</summary>
+public sealed class LevelObjectEntry
+{
+    /// <summary>What the object is (see <see cref="LevelObjectKinds"/>).</summary>
+    public string kind = string.Empty;
+
+    /// <summary>The key of the template that builds it.</summary>
+    public string template = string.Empty;
+
+    /// <summary>0 the player's, 1 the enemy's, -1 nobody's.</summary>
+    public int team = -1;
+
+    /// <summary>x, y, z in world units, relative to the level's origin.</summary>
+    public float[] position = [0, 0, 0];
+
+    /// <summary>Euler angles in degrees.</summary>
+    public float[]? rotation;
+
+    /// <summary>Settings of the object's kind (radius, territory, unit list ...).</summary>
+    public Dictionary<string, JsonElement>? settings;
+
+    public Vector3 Position => position is { Length: 3 } p ? new Vector3(p[0], p[1], p[2]) : Vector3.Zero;
+
+    public Vector3 Rotation => rotation is { Length: 3 } r ? new Vector3(r[0], r[1], r[2]) : Vector3.Zero;
+}

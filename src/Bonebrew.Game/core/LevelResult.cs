@@ -1,0 +1,8 @@
+namespace Bonebrew.Game.Core;
+
+/// <summary>How a level ended.</summary>
+/// <param name="Level">The saved level number the level was played at.</param>
+/// <param name="Victory">True when the enemy's cauldron fell.</param>
+/// <param name="Reason">The reason shown on the level-failed panel; empty for the designed text.</param>
+/// <param name="Seconds">Level clock when it ended, in seconds.</param>
+public sealed record LevelResult(int Level, bool Victory, string Reason, float Seconds);
