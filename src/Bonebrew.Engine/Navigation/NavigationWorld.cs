@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonebrew.Engine.Physics;
 
 namespace Bonebrew.Engine.Navigation;
 
@@ -114,6 +115,9 @@ public sealed class NavigationWorld : EngineSystem
     /// <summary>Re-scans the graph inside the given bounds (see <see cref="GridGraph.UpdateGraph"/>); agents re-plan on the new version.</summary>
     public int UpdateGraph(Vector3 boundsMin, Vector3 boundsMax) =>
         RequireGraph(nameof(UpdateGraph)).UpdateGraph(boundsMin, boundsMax, RequireQuery(nameof(UpdateGraph)));
+
+    /// <summary>Re-scans the graph inside a collider's world bounds (a fallen tower's, taken before its collider goes).</summary>
+    public int UpdateGraph(Bounds bounds) => UpdateGraph(bounds.Min, bounds.Max);
 
     /// <summary>The walkable node nearest a point within <paramref name="maxDistance"/> world units; without a graph, the point itself.</summary>
     public bool TryGetNearestWalkable(Vector3 point, float maxDistance, out Vector3 position)
