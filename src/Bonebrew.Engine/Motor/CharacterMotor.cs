@@ -253,28 +253,11 @@ public sealed class CharacterMotor : Component
         Write(Vector3.Lerp(_previousPosition, _position, alpha), Quaternion.Slerp(_previousRotation, _rotation, alpha));
     }
 
-    private static float NonNegative(float value, float fallback, string name)
-    {
-        if (!(value >= 0f) || float.IsPositiveInfinity(value))
-        {
-            var kept = float.IsNaN(value) || float.IsPositiveInfinity(value) ? fallback : 0f;
-            Log.Error($"CharacterMotor `{name}` {value} rejected: it must be a finite number of 0 or more; using {kept}.");
-            return kept;
-        }
+    private float NonNegative(float value, float fallback, string name) =>
+        ValueChecks.NonNegative(value, fallback, SceneObjectOrNull?.Name ?? nameof(CharacterMotor), "CharacterMotor `" + name + "`");
 
-        return value;
-    }
-
-    private bool Rejected(Vector3 value, string what)
-    {
-        if (!MathX.IsInvalid(value))
-        {
-            return false;
-        }
-
-        Log.Error($"`{SceneObjectOrNull?.Name}`: CharacterMotor `{what}` {value} rejected: it holds a non-finite number.");
-        return true;
-    }
+    private bool Rejected(Vector3 value, string what) =>
+        ValueChecks.RejectNonFinite(value, SceneObjectOrNull?.Name ?? nameof(CharacterMotor), "CharacterMotor `" + what + "`");
 
     private void Write(Vector3 position, Quaternion rotation)
     {

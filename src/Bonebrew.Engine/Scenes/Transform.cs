@@ -391,16 +391,7 @@ public sealed class Transform
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 
-    private bool Reject(Vector3 value, string what)
-    {
-        if (!MathX.IsInvalid(value))
-        {
-            return false;
-        }
-
-        Log.Error($"`{SceneObject.Name}`: {what} {value} rejected: it holds a non-finite number.");
-        return true;
-    }
+    private bool Reject(Vector3 value, string what) => ValueChecks.RejectNonFinite(value, SceneObject.Name, what);
 
     private void MarkDirty()
     {
