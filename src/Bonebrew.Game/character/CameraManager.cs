@@ -97,7 +97,7 @@ public sealed class CameraManager : Component
         // reveal (Invalid) and the return from it are both changes that listeners hear of.
         if (camera != previousCamera || _activeVirtualCamera != previousVirtual)
         {
-            GameEvents.OnActiveCameraChanged(camera);
+            GameEvents.RaiseActiveCameraChanged(camera);
         }
     }
 

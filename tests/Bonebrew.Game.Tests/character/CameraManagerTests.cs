@@ -23,7 +23,7 @@ public sealed class CameraManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameEvents.OnActiveCameraChanged = (GameEvents.OnActiveCameraChanged - _listener) ?? (static _ => { });
+        GameEvents.OnActiveCameraChanged -= _listener;
         The.CameraManager = null;
         _engine.Dispose();
     }
