@@ -290,8 +290,9 @@ public sealed class CameraManager : Component
     protected override void Awake()
     {
         // The scene core fills the registry before the rest of its scene is built, so the manager
-        // enters itself when it comes later.
-        if (The.CameraManager == null || The.CameraManager.IsDestroyed)
+        // enters itself when it comes later; one left from the scene before does not count.
+        var registered = The.CameraManager;
+        if (registered == null || registered.IsDestroyed || registered.SceneObject.Scene != SceneObject.Scene)
         {
             The.CameraManager = this;
         }

@@ -55,4 +55,21 @@ public sealed class LevelFlowCameraTests : IDisposable
         Assert.True(Vector3.Distance(main.Transform.Position, followPose) < 1E-3f, $"with no player yet the follow camera stands behind and above the spawn at {followPose}, not {main.Transform.Position}");
         Assert.Equal([GameCamera.World, GameCamera.Follow], _changes);
     }
+
+    [Fact]
+    public void AReloadedMainSceneRegistersItsOwnCamerasAndShowsTheWorldAgain()
+    {
+        _host.RunUntilReady();
+        var first = The.CameraManager!;
+        _host.Manager!.OnLevelEnded(false, "");
+        _host.Manager.RestartLevel();
+        _host.Engine.Tick(GameFlowHost.Step);
+        _host.RunUntilReady();
+
+        var second = The.CameraManager!;
+        Assert.NotSame(first, second);
+        Assert.False(second.IsDestroyed, "the registry holds the reloaded scene's camera manager");
+        Assert.Equal(GameCamera.World, second.GetActiveGameCamera());
+        Assert.True(second.GetVirtualCamera(GameCamera.World)!.Enabled);
+    }
 }
