@@ -112,6 +112,7 @@ public sealed class AbilityData
     /// first use and kept (an empty cache is rebuilt, so a definition filled after the first read
     /// still shows its effects). Elements read from the span are copies.
     /// </summary>
+    [JsonIgnore]
     public ReadOnlySpan<Effect> effectsForApplying
     {
         get
