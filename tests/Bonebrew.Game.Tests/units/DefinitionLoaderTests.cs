@@ -135,6 +135,8 @@ public sealed class DefinitionLoaderTests : IDisposable
         { "status", "\"uid\": \"weaken\"", "\"uid\": \"burn\"", "defs/status_effects.json: status effect `burn`: is defined twice" },
         { "status", "\"stun\": \"Vfx_Stun\"", "\"stun\": \"Vfx_Daze\"", "defs/status_effects.json: statusEffectVfx `stun`: template `Vfx_Daze` is not registered" },
         { "status", "\"uid\": \"summon_sickness\"", "\"uid\": \"sickness\"", "defs/status_effects.json: status effect `summon_sickness` is not defined, but summon ability `raise` marks its summons with it" },
+        { "status", "\"value\": 0.5,", "\"value\": 0.5, \"valueType\": \"Range\", \"valueRange\": [4, 2],", "defs/status_effects.json: status effect `burn`: `valueRange` is [4, 2]; a range is two finite numbers, the lower first" },
+        { "status", "\"value\": 0.5,", "\"value\": 0.5, \"valueRange\": [4],", "defs/status_effects.json: does not parse as a status effects file" },
         { "status", "\"stacking\": 0", "\"stacking\": 5", "defs/status_effects.json: status effect `weaken`: `stacking` is 5, which names nothing" },
     };
 

@@ -175,4 +175,32 @@ public sealed class EffectTests
         Assert.False(Effect.Empty.CanEffect(Receiver((UnitCategory)31)));
         Assert.Equal(7f, default(Effect).Evaluate(EffectType.Speed, 7f));
     }
+
+    [Fact]
+    public void AnEffectReadsBackAsItWasWrittenWithNamesAndAPair()
+    {
+        var effect = new Effect
+        {
+            uid = "burning",
+            targetStats = new[] { EffectType.DealDamage, EffectType.Speed },
+            operationType = StatOperation.Multiplicative,
+            application = EffectApplication.ApplyAsStatus,
+            valueType = EffectValueType.Range,
+            valueRange = new Vector2(2, 4.5f),
+            duration = 3,
+            tickTime = 1,
+            effectedCategories = UnitCategory.Common | UnitCategory.Worker,
+            specifiedRace = Race.Human,
+            chance = true,
+            effectChance = 0.25f,
+            stacking = Stacking.Upgrade,
+        };
+
+        var json = GameJson.Serialize(effect, GameJson.Content);
+        var back = GameJson.Deserialize<Effect>(json, GameJson.Content);
+
+        Assert.Contains("\"valueRange\":[2,4.5]", json);
+        Assert.Contains("\"stacking\":\"Upgrade\"", json);
+        Assert.True(effect == back, $"{json} read back as {back}");
+    }
 }
