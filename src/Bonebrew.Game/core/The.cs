@@ -1,3 +1,5 @@
+using Bonebrew.Game.UI;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>
@@ -8,6 +10,8 @@ public static class The
 {
     public static GameManager? GameManager;
 
+    public static UIManager? UIManager;
+
     /// <summary>Parent of world texts that must stay where they were spawned; made anew for each scene.</summary>
     public static Transform? Trashbin;
 
@@ -15,6 +19,7 @@ public static class The
     public static void Init()
     {
         GameManager = Find<GameManager>(false);
+        UIManager = Find<UIManager>(false);
         Trashbin = new SceneObject("[Trashbin]").Transform;
     }
 
