@@ -134,6 +134,20 @@ public class UIPanel : Component
 
     protected override void Awake() => GetCanvasGroup();
 
+    /// <summary>Shows this panel as the manager's active panel (the manager above it when none showed it yet).</summary>
+    protected void ShowThroughManager(bool animate)
+    {
+        var manager = _manager ?? GetComponentInParent<UIManager>();
+        if (manager != null)
+        {
+            manager.ShowPanel(this, animate);
+        }
+        else
+        {
+            Show(animate);
+        }
+    }
+
     protected override void OnDestroy() => _cameraOff.Kill();
 
     /// <summary>Stops the panel's running fades and fades it in from 0 to 1.</summary>
