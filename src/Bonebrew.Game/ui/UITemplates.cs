@@ -51,9 +51,12 @@ public static class UITemplates
         holder.ChildForceExpandWidth = true;
         holder.ChildForceExpandHeight = true;
         manager.panelHolder = holder;
+        // One area inside the holder, so the banner padding shrinks it, while the panels overlap
+        // inside it freely (a panel fading out and the next one fading in must not share the height).
+        var area = SceneObject.Create<RectTransform>("PanelArea", holder.Transform);
         foreach (var key in PanelKeys)
         {
-            var panel = catalogue.Instantiate(key, holder.Transform).GetComponent<UIPanel>()
+            var panel = catalogue.Instantiate(key, area.Transform).GetComponent<UIPanel>()
                 ?? throw new InvalidOperationException($"Template `{key}` has no `{nameof(UIPanel)}` on its root.");
             manager.panels.Add(panel);
         }
