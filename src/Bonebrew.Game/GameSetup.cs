@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Game.Persistence;
+using Bonebrew.Game.UI;
 using VantorSpace;
 
 namespace Bonebrew.Game;
@@ -28,6 +29,7 @@ public static class GameSetup
         s_results.Clear();
         s_levelApplied = false;
         LevelTemplates.Register(engine.Templates);
+        UITemplates.Register(engine.Templates);
         engine.Templates.Register("SceneLoadingCanvas", static root => root.AddComponent<SceneLoadingCanvas>());
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
@@ -72,6 +74,8 @@ public static class GameSetup
 
         // Until the player character lands, the follow camera stands over the player's spawn.
         CameraSetup.Build();
+
+        engine.Templates.Instantiate(UITemplates.Canvas);
 
         if (options.Autoplay)
         {

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Core;
 
@@ -34,14 +35,27 @@ public sealed class AutoplayDriver : Component
         }
     }
 
-    private void OnLevelReady(Action dismiss) => Tweens.DelayedCall(dismissDelay, dismiss, unscaled: true);
+    private void OnLevelReady(Action dismiss) => Tweens.DelayedCall(dismissDelay, () => PressContinue(dismiss), unscaled: true);
 
     private void OnLevelEnded(LevelResult result)
     {
         var manager = gameManager;
         if (manager != null)
         {
-            Tweens.DelayedCall(closeDelay, manager.RestartLevel, unscaled: true);
+            Tweens.DelayedCall(closeDelay, () => PressContinue(manager.RestartLevel), unscaled: true);
+        }
+    }
+
+    /// <summary>Presses the shown panel's continue button as a player would, or runs <paramref name="fallback"/> when no panel shows.</summary>
+    private static void PressContinue(Action fallback)
+    {
+        if (The.UIManager is { IsDestroyed: false, ActivePanel: UIConfirmPanel panel })
+        {
+            panel.Continue();
+        }
+        else
+        {
+            fallback();
         }
     }
 }

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Core;
 
@@ -146,9 +147,7 @@ public class GameManager : CoreSceneManager
     }
 
     /// <summary>Closes every open popup; the first step of both ways a level ends.</summary>
-    public virtual void PreLevelEnded()
-    {
-    }
+    public virtual void PreLevelEnded() => The.UIManager?.HideAllPopups();
 
     /// <summary>
     /// Ends the level. Only the first call counts: when a cauldron falls while the timer also runs

@@ -1,3 +1,5 @@
+using Bonebrew.Game.UI;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>
@@ -8,6 +10,8 @@ public static class The
 {
     public static GameManager? GameManager;
 
+    public static UIManager? UIManager;
+
     public static CameraManager? CameraManager;
 
     /// <summary>Parent of world texts that must stay where they were spawned; made anew for each scene.</summary>
@@ -17,6 +21,7 @@ public static class The
     public static void Init()
     {
         GameManager = Find<GameManager>(false);
+        UIManager = Find<UIManager>(false);
         CameraManager = Find<CameraManager>(false);
         Trashbin = new SceneObject("[Trashbin]").Transform;
     }

@@ -44,7 +44,7 @@ public sealed class GameFlowHost : IDisposable
             }
         }
 
-        Assert.True(ready, "the level never became ready");
+        Assert.True(ready, $"the level never became ready: state {Manager?.State.ToString() ?? "no game manager"}, scene `{Engine.Scenes.ActiveScene.Name}`, time scale {Engine.Clock.TimeScale}");
         Assert.Equal(GameState.Ready, Manager!.State);
         return Engine.Clock.Realtime - start;
     }

@@ -79,6 +79,26 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void AutoplayDismissesTheStartPanelAndClosesTheEndPanel()
+    {
+        _host.Dispose();
+        using var host = new GameFlowHost(new GameOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), Autoplay = true });
+        host.RunUntilReady();
+        Assert.IsType<Bonebrew.Game.UI.UILevelStartPanel>(The.UIManager!.ActivePanel);
+        host.RunSeconds(4);
+        Assert.Equal(GameState.Playing, host.Manager!.State);
+
+        host.Manager.OnLevelEnded(false, "YOU RAN OUT OF TIME");
+        Assert.IsType<Bonebrew.Game.UI.UILevelFailedPanel>(The.UIManager!.ActivePanel);
+        var ended = host.Manager;
+        host.RunSeconds(6);
+        Assert.True(ended.IsDestroyed, "closing the end panel reloads the main scene");
+        Assert.NotSame(ended, host.Manager);
+        Assert.Equal(GameState.Playing, host.Manager!.State);
+        Assert.Equal(1, host.Manager.LevelNumber);
+    }
+
+    [Fact]
     public void LevelsBeyondTheCatalogueUseTheLastLevel()
     {
         _host.Dispose();
