@@ -2,6 +2,7 @@ using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Showcase;
 using Bonebrew.Engine;
 using Bonebrew.Engine.Audio;
+using Bonebrew.Engine.Input;
 
 namespace Bonebrew.Desktop.Hosting;
 
@@ -20,6 +21,8 @@ internal sealed class RunSession : IDisposable
         Application.Reset();
         Engine = new Engine.Engine();
         Mixer = new AudioMixer();
+        // Headless runs keep the scripted source with no steps: nothing is ever pressed. The window swaps in the mouse and keyboard.
+        Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
         string startScene;
         if (options.Showcase || options.BenchRender || !GameEntry.TryRegister(Engine, options, out startScene))
@@ -41,7 +44,22 @@ internal sealed class RunSession : IDisposable
     /// <summary>The run's mixer; the window's sound output pulls from it, headless runs leave it unrendered.</summary>
     public AudioMixer Mixer { get; }
 
+    /// <summary>Input, UI, events, tweens, camera rig and audio of the run's engine.</summary>
+    public StandardSystems Systems { get; }
+
     public RunStats Stats { get; }
+
+    /// <summary>Tells the engine's cameras and interface the window's size in pixels; a minimised (0 × 0) window keeps the last size.</summary>
+    public void PublishScreenSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
+
+        Bonebrew.Engine.Cameras.Camera.SetScreenSize(width, height);
+        Systems.UI.ScreenSize = new System.Numerics.Vector2(width, height);
+    }
 
     public FrameLoop Loop { get; }
 
