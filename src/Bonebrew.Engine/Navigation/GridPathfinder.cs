@@ -23,9 +23,7 @@ public sealed class GridPathfinder
     // Search state lives on a copy of the grid padded with a blocked border, indexed
     // (z + 1) × (width + 2) + x + 1, so neighbours need no bounds checks.
     private readonly bool[] _walkable;
-    private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly int[] _state;
+    private readonly NodeRecord[] _records;
     private readonly int[] _offsets = new int[8];
     private readonly int[] _sideX = new int[8];
     private readonly int[] _sideZ = new int[8];
@@ -42,9 +40,7 @@ public sealed class GridPathfinder
         var stride = graph.Width + 2;
         var count = stride * (graph.Depth + 2);
         _walkable = new bool[count];
-        _cost = new float[count];
-        _parent = new int[count];
-        _state = new int[count];
+        _records = new NodeRecord[count];
         _open = new NodeHeap(graph.NodeCount / 4);
         for (var k = 0; k < 8; k++)
         {
@@ -171,7 +167,7 @@ public sealed class GridPathfinder
         var stride = width + 2;
         if (_search >= (int.MaxValue / 2) - 1)
         {
-            Array.Clear(_state);
+            Array.Clear(_records);
             _search = 0;
         }
 
@@ -184,20 +180,19 @@ public sealed class GridPathfinder
         var goalZ = goal / stride;
         var open = _open;
         var walkable = _walkable;
-        var state = _state;
-        var cost = _cost;
-        var parent = _parent;
+        var records = _records;
         var offsets = _offsets;
+        var sideX = _sideX;
+        var sideZ = _sideZ;
         open.Clear();
-        cost[start] = 0f;
-        parent[start] = start;
-        state[start] = openMark;
+        records[start] = new NodeRecord { Cost = 0f, Parent = start, State = openMark };
         open.Push(start, Estimate(start % stride, start / stride, goalX, goalZ));
         var expanded = 0;
         while (open.Count > 0)
         {
             var current = open.Pop();
-            if (state[current] == closedMark)
+            ref var record = ref records[current];
+            if (record.State == closedMark)
             {
                 // A stale copy of a node whose cost improved after it was pushed.
                 continue;
@@ -208,16 +203,22 @@ public sealed class GridPathfinder
                 break;
             }
 
-            state[current] = closedMark;
+            record.State = closedMark;
             expanded++;
-            var baseCost = cost[current];
+            var baseCost = record.Cost;
             var cx = current % stride;
             var cz = current / stride;
             for (var k = 0; k < 8; k++)
             {
                 // The blocked border around the padded grid stands in for bounds checks.
                 var next = current + offsets[k];
-                if (!walkable[next] || state[next] == closedMark)
+                if (!walkable[next])
+                {
+                    continue;
+                }
+
+                ref var neighbour = ref records[next];
+                if (neighbour.State == closedMark)
                 {
                     continue;
                 }
@@ -226,7 +227,7 @@ public sealed class GridPathfinder
                 if (k >= 4)
                 {
                     // No corner cutting: both orthogonal neighbours must be open.
-                    if (!walkable[current + _sideX[k]] || !walkable[current + _sideZ[k]])
+                    if (!walkable[current + sideX[k]] || !walkable[current + sideZ[k]])
                     {
                         continue;
                     }
@@ -235,11 +236,11 @@ public sealed class GridPathfinder
                 }
 
                 var newCost = baseCost + step;
-                if (state[next] != openMark || newCost < cost[next])
+                if (neighbour.State != openMark || newCost < neighbour.Cost)
                 {
-                    state[next] = openMark;
-                    cost[next] = newCost;
-                    parent[next] = current;
+                    neighbour.State = openMark;
+                    neighbour.Cost = newCost;
+                    neighbour.Parent = current;
                     open.Push(next, newCost + Estimate(cx + s_dx[k], cz + s_dz[k], goalX, goalZ));
                 }
             }
@@ -247,7 +248,7 @@ public sealed class GridPathfinder
 
         LastExpandedCount = expanded;
         nodes.Clear();
-        for (var n = goal; n != start; n = parent[n])
+        for (var n = goal; n != start; n = records[n].Parent)
         {
             nodes.Add(Unpad(n, width));
         }
@@ -340,5 +341,15 @@ public sealed class GridPathfinder
         }
 
         path.Add(goal);
+    }
+
+    /// <summary>Search state of one node, kept together so that a visit touches one cache line.</summary>
+    private struct NodeRecord
+    {
+        public float Cost;
+        public int Parent;
+
+        /// <summary>2 × search number while open, one more once closed; older values mean unseen.</summary>
+        public int State;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bonebrew.Engine.Physics;
 
 namespace Bonebrew.Engine.Navigation;
 
@@ -18,6 +19,10 @@ public sealed class NavigationWorld : EngineSystem
 
     // An agent within this of its path's end can come no closer along that path.
     private const float PathEndTolerance = 0.05f;
+
+    // The turn of the wished direction that breaks a head-on standstill: 60 degrees to the right.
+    private const float SideCos = 0.5f;
+    private const float SideSin = 0.8660254f;
 
     private readonly List<PathAgent> _agents = [];
     private readonly AgentGrid _grid = new();
@@ -110,6 +115,9 @@ public sealed class NavigationWorld : EngineSystem
     /// <summary>Re-scans the graph inside the given bounds (see <see cref="GridGraph.UpdateGraph"/>); agents re-plan on the new version.</summary>
     public int UpdateGraph(Vector3 boundsMin, Vector3 boundsMax) =>
         RequireGraph(nameof(UpdateGraph)).UpdateGraph(boundsMin, boundsMax, RequireQuery(nameof(UpdateGraph)));
+
+    /// <summary>Re-scans the graph inside a collider's world bounds (a fallen tower's, taken before its collider goes).</summary>
+    public int UpdateGraph(Bounds bounds) => UpdateGraph(bounds.Min, bounds.Max);
 
     /// <summary>The walkable node nearest a point within <paramref name="maxDistance"/> world units; without a graph, the point itself.</summary>
     public bool TryGetNearestWalkable(Vector3 point, float maxDistance, out Vector3 position)
@@ -337,8 +345,9 @@ public sealed class NavigationWorld : EngineSystem
 
     /// <summary>
     /// Others stand where this agent is going: it arrives when a standing agent it touches is nearer
-    /// the goal and the goal lies within its arrival distance plus its radius, or when it touches an
-    /// agent that already arrived at the same destination.
+    /// the goal and the goal lies within its arrival distance plus its radius, when a standing agent
+    /// it touches covers the goal, or when it touches an agent that already arrived at the same
+    /// destination.
     /// </summary>
     private bool CrowdArrival(int i, PathAgent agent, Vector2 goal, float goalDistance)
     {
@@ -360,7 +369,15 @@ public sealed class NavigationWorld : EngineSystem
                 continue;
             }
 
-            if (goalDistance <= reach && (goal - _positions[j]).Length() < goalDistance)
+            var fromOther = (goal - _positions[j]).Length();
+            if (goalDistance <= reach && fromOther < goalDistance)
+            {
+                return true;
+            }
+
+            // The goal lies under the other agent itself, and this one stands as near as their
+            // bodies allow: no way around can bring it nearer.
+            if (fromOther <= other.Radius + ContactSlack && goalDistance <= reach + other.Radius)
             {
                 return true;
             }
@@ -399,7 +416,17 @@ public sealed class NavigationWorld : EngineSystem
             solver.AddNeighbour(position, velocity, agent.Radius, _positions[j], _fixed[j] ? Vector2.Zero : _velocities[j], other.Radius, _timeHorizon, deltaTime, share);
         }
 
-        return solver.Solve(_preferred[i], agent.MaxSpeed);
+        var preferred = _preferred[i];
+        var result = solver.Solve(preferred, agent.MaxSpeed);
+        var wishSq = preferred.LengthSquared();
+        if (wishSq > 0.01f && result.LengthSquared() < 0.0625f * wishSq)
+        {
+            // Head-on against someone who will not give way, the constraints cancel the wish
+            // exactly; wishing to pass on the right breaks the tie the same way every time.
+            result = solver.Solve(new Vector2((preferred.X * SideCos) + (preferred.Y * SideSin), (-preferred.X * SideSin) + (preferred.Y * SideCos)), agent.MaxSpeed);
+        }
+
+        return result;
     }
 
     private static Vector2 ClampSpeed(Vector2 v, float max) =>

@@ -24,9 +24,11 @@ namespace Bonebrew.Engine.Navigation;
 /// <para>
 /// Arrival: <see cref="ReachedEndOfPath"/> turns true within <see cref="EndReachedDistance"/> of
 /// the destination, at the end of a path that could only come near it, or, when others stand in
-/// the way, within <see cref="EndReachedDistance"/> + <see cref="Radius"/> of it or against an
-/// agent that already arrived at the same point (so a crowd sent to one point all arrive). An agent
-/// pushed well off the spot where it arrived walks back.
+/// the way: within <see cref="EndReachedDistance"/> + <see cref="Radius"/> of it with a standing
+/// agent in contact nearer to it, within that plus the other's radius when a standing agent in
+/// contact covers it, or in contact
+/// with an agent that already arrived at the same point (so a crowd sent to one point all arrive).
+/// An agent pushed well off the spot where it arrived walks back.
 /// </para>
 /// </summary>
 public sealed class PathAgent : Component

@@ -12,7 +12,7 @@ internal static class Geometry
 {
     private const float Epsilon = 1e-6f;
     private const float CastTolerance = 1e-4f;
-    private const int GoldenIterations = 28;
+    private const int GoldenIterations = 22;
     private const int AdvanceIterations = 48;
     private static readonly float s_golden = (MathF.Sqrt(5f) - 1f) * 0.5f;
 
@@ -227,6 +227,13 @@ internal static class Geometry
             if (round.Kind == ShapeKind.Sphere)
             {
                 return PointBoxDistanceSquared(box, round.A) <= round.Radius * round.Radius;
+            }
+
+            // PERF: a bounding-sphere test settles most far pairs before the segment search.
+            var reach = box.HalfExtents.Length() + round.Radius;
+            if (Vector3.DistanceSquared(ClosestOnSegment(box.A, round.A, round.B), box.A) > reach * reach)
+            {
+                return false;
             }
 
             return SegmentBox(box, round.A, round.B, out _, out _) <= round.Radius;

@@ -60,8 +60,7 @@ internal sealed class PairTracker
     public void Dispatch()
     {
         // PERF: struct comparer over a span: no allocation in the sort.
-        var span = CollectionsMarshal.AsSpan(_current);
-        span.Sort(default(PairOrder));
+        StructSort.Sort(CollectionsMarshal.AsSpan(_current), default(PairOrder));
         Deduplicate();
         Classify();
 

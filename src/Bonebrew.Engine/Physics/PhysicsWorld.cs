@@ -502,7 +502,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         // PERF: a struct comparer keeps the sort free of allocation and boxing.
-        CollectionsMarshal.AsSpan(_found).Sort(default(RegistrationOrder));
+        StructSort.Sort(CollectionsMarshal.AsSpan(_found), default(RegistrationOrder));
         var count = Math.Min(_found.Count, results.Length);
         for (var i = 0; i < count; i++)
         {
@@ -573,7 +573,7 @@ public sealed class PhysicsWorld : EngineSystem
             return found ? 1 : 0;
         }
 
-        CollectionsMarshal.AsSpan(_hits).Sort(default(NearestFirst));
+        StructSort.Sort(CollectionsMarshal.AsSpan(_hits), default(NearestFirst));
         var count = Math.Min(_hits.Count, results.Length);
         for (var i = 0; i < count; i++)
         {

@@ -318,26 +318,9 @@ public sealed class Rigidbody : Component
         return value;
     }
 
-    private float CheckNonNegative(float value, float fallback, string name)
-    {
-        if (!(value >= 0f) || float.IsPositiveInfinity(value))
-        {
-            var kept = float.IsNaN(value) || float.IsPositiveInfinity(value) ? fallback : 0f;
-            Log.Error($"`{SceneObjectOrNull?.Name}`: Rigidbody `{name}` {value} rejected: it must be a finite number of 0 or more; using {kept}.");
-            return kept;
-        }
+    private float CheckNonNegative(float value, float fallback, string name) =>
+        ValueChecks.NonNegative(value, fallback, SceneObjectOrNull?.Name ?? nameof(Rigidbody), "Rigidbody `" + name + "`");
 
-        return value;
-    }
-
-    private bool Reject(Vector3 value, string what)
-    {
-        if (!MathX.IsInvalid(value))
-        {
-            return false;
-        }
-
-        Log.Error($"`{SceneObjectOrNull?.Name}`: Rigidbody `{what}` {value} rejected: it holds a non-finite number.");
-        return true;
-    }
+    private bool Reject(Vector3 value, string what) =>
+        ValueChecks.RejectNonFinite(value, SceneObjectOrNull?.Name ?? nameof(Rigidbody), "Rigidbody `" + what + "`");
 }

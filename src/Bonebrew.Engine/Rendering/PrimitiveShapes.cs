@@ -8,8 +8,8 @@ public static class PrimitiveShapes
     /// <summary>The local box each shape fills (see <see cref="PrimitiveShape"/> for the sizes).</summary>
     public static Bounds LocalBounds(PrimitiveShape shape) => shape switch
     {
-        PrimitiveShape.Capsule => new Bounds(Vector3.Zero, new Vector3(0.5f, 1f, 0.5f)),
-        PrimitiveShape.Plane => new Bounds(Vector3.Zero, new Vector3(0.5f, 0f, 0.5f)),
-        _ => new Bounds(Vector3.Zero, new Vector3(0.5f)),
+        PrimitiveShape.Capsule => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
+        PrimitiveShape.Plane => new Bounds(Vector3.Zero, new Vector3(1f, 0f, 1f)),
+        _ => new Bounds(Vector3.Zero, new Vector3(1f)),
     };
 }

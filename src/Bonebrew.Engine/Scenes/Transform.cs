@@ -391,27 +391,12 @@ public sealed class Transform
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
 
-    private bool Reject(Vector3 value, string what)
-    {
-        if (!MathX.IsInvalid(value))
-        {
-            return false;
-        }
-
-        Log.Error($"`{SceneObject.Name}`: {what} {value} rejected: it holds a non-finite number.");
-        return true;
-    }
+    private bool Reject(Vector3 value, string what) => ValueChecks.RejectNonFinite(value, SceneObject.Name, what);
 
     private void MarkDirty()
     {
-        // PERF: a subtree already dirty has dirty descendants too, so the walk stops there.
-        if (_worldDirty && HasChanged)
-        {
-            Version++;
-            ChangeListener?.OnTransformChanged(this);
-            return;
-        }
-
+        // Always walk the whole subtree: a reader may compare a child's version without ever reading
+        // its position, so every change must reach every descendant.
         MarkDirtyRecursive();
     }
 

@@ -1,5 +1,3 @@
-using Bonebrew.Game.Character;
-
 namespace Bonebrew.Game.Core;
 
 /// <summary>
@@ -11,14 +9,22 @@ namespace Bonebrew.Game.Core;
 public static class GameEvents
 {
     /// <summary>Once per main-scene start, when the level is loaded and the loading screen hidden.</summary>
-    public static Action OnGameLoaded = static () => { };
+    public static event Action OnGameLoaded = static () => { };
 
     /// <summary>A unit id was put into the summon queue.</summary>
-    public static Action<string> OnQueueUnit = static _ => { };
+    public static event Action<string> OnQueueUnit = static _ => { };
 
     /// <summary>A queued unit id was taken out of the summon queue.</summary>
-    public static Action<string> OnDequeueUnit = static _ => { };
+    public static event Action<string> OnDequeueUnit = static _ => { };
 
     /// <summary>The active camera changed (raised only on a real change).</summary>
-    public static Action<GameCamera> OnActiveCameraChanged = static _ => { };
+    public static event Action<GameCamera> OnActiveCameraChanged = static _ => { };
+
+    public static void RaiseGameLoaded() => OnGameLoaded();
+
+    public static void RaiseQueueUnit(string unitId) => OnQueueUnit(unitId);
+
+    public static void RaiseDequeueUnit(string unitId) => OnDequeueUnit(unitId);
+
+    public static void RaiseActiveCameraChanged(GameCamera camera) => OnActiveCameraChanged(camera);
 }

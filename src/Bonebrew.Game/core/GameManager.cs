@@ -61,7 +61,7 @@ public class GameManager : CoreSceneManager
             await Task.Run(AfterLoad);
             SceneObject.Scene?.FindSystem<NavigationWorld>()?.Scan();
             HideLoading();
-            GameEvents.OnGameLoaded();
+            GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();
             State = GameState.Ready;
             // The panel calls this once; later calls do nothing, so the sequence cannot start twice.

@@ -47,7 +47,11 @@ public sealed class LevelLoader
                     var key = LevelFile.TileTemplateKey(type);
                     var tile = _templates.TryGet(key, out var tileTemplate) ? tileTemplate.Instantiate(tileRoot.Transform) : new SceneObject(key, tileRoot.Transform);
                     tile.Transform.LocalPosition = new Vector3((x + 0.5f) * file.tileSize, 0, (z + 0.5f) * file.tileSize);
-                    tile.Transform.LocalScale = new Vector3(file.tileSize, 1, file.tileSize);
+                    if (tile.GetComponent<TileVisual>() is { terrain: { } terrain })
+                    {
+                        // Only the ground takes the tile size; trees and rocks keep their own.
+                        terrain.LocalScale *= new Vector3(file.tileSize, 1, file.tileSize);
+                    }
                     var marker = tile.AddComponent<LevelTile>();
                     marker.type = type;
                     marker.x = x;

@@ -162,6 +162,59 @@ public sealed class PathAgentTests : IDisposable
         Assert.True(MinimumSeparation(agents) > 0.8f, $"agents overlap: closest pair {MinimumSeparation(agents)} apart for radii 0.5");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    public void AnAgentWhoseDestinationIsTakenArrivesAgainstTheOneStandingThere(float offset)
+    {
+        _world.Graph = new GridGraph(Vector3.Zero, 30, 30, 1f);
+        var point = new Vector3(15f, 0f, 15f);
+        var blocker = MakeAgent(point + new Vector3(offset, 0f, 0f), radius: 0.5f, speed: 3f);
+        blocker.IsStopped = true;
+        var agent = MakeAgent(new Vector3(25f, 0f, 15f), radius: 0.5f, speed: 3f);
+        agent.Destination = point;
+
+        var arrived = _engine.TickUntil(() => agent.ReachedEndOfPath, Frame, 500);
+
+        var distance = Vector3.Distance(agent.Transform.Position, point);
+        Assert.True(arrived, $"blocker {offset} off the point: the agent stands {distance} from it without arriving");
+        Assert.True(distance <= 1.2f, $"blocker {offset} off the point: arrived {distance} from it");
+        Assert.True(Vector3.Distance(blocker.Transform.Position, point + new Vector3(offset, 0f, 0f)) < 1e-4f, "a held agent is not pushed");
+
+        _engine.Step(25, Frame);
+        Assert.True(agent.ReachedEndOfPath && agent.Velocity == Vector3.Zero, $"it stays arrived and still, velocity {agent.Velocity}");
+    }
+
+    [Fact]
+    public void AWalkingAgentPlansAgainAroundAWallThatAppearsOnItsWay()
+    {
+        var graph = new GridGraph(Vector3.Zero, 30, 30, 1f);
+        _world.Graph = graph;
+        var agent = MakeAgent(new Vector3(3.5f, 0f, 15.5f), radius: 0.4f, speed: 4f);
+        agent.Destination = new Vector3(26.5f, 0f, 15.5f);
+        _engine.Step(10, Frame);
+        var plans = _world.PlanCount;
+
+        for (var z = 5; z < 25; z++)
+        {
+            graph.SetWalkable(15, z, false);
+        }
+
+        var blockedVisits = 0;
+        var arrived = _engine.TickUntil(
+            () =>
+            {
+                blockedVisits += graph.IsWalkable(agent.Transform.Position) ? 0 : 1;
+                return agent.ReachedEndOfPath;
+            },
+            Frame,
+            1000);
+
+        Assert.True(arrived, $"it should walk around the new wall; it stands at {agent.Transform.Position}");
+        Assert.Equal(0, blockedVisits);
+        Assert.True(_world.PlanCount > plans, "the graph change made it plan again");
+    }
+
     [Fact]
     public void TwoAgentsWalkingHeadOnPassEachOther()
     {

@@ -202,6 +202,20 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void EveryParentMoveReachesTheChildsVersion()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        var seen = child.Transform.Version;
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        Assert.NotEqual(seen, child.Transform.Version);
+        seen = child.Transform.Version;
+        parent.Transform.Position = new Vector3(2, 0, 0);
+        Assert.NotEqual(seen, child.Transform.Version);
+        AssertNear(new Vector3(2, 0, 0), child.Transform.Position);
+    }
+
+    [Fact]
     public void ReparentingUnderOwnChildIsRefused()
     {
         var root = new SceneObject("root");

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bonebrew.Engine.Physics;
+namespace Bonebrew.Engine;
 
 /// <summary>A world-aligned box given by its corners, in world units.</summary>
 public readonly struct Bounds : IEquatable<Bounds>
@@ -50,6 +50,12 @@ public readonly struct Bounds : IEquatable<Bounds>
     public Bounds Expanded(float amount) => new(Min - new Vector3(amount), Max + new Vector3(amount), true);
 
     /// <summary>The smallest box holding this one and <paramref name="other"/>.</summary>
+    /// <summary>The point of the box nearest to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
+    /// <summary>The smallest box holding this one and <paramref name="point"/>.</summary>
+    public Bounds Encapsulate(Vector3 point) => new(Vector3.Min(Min, point), Vector3.Max(Max, point), true);
+
     public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max), true);
 
     public bool Equals(Bounds other) => Min == other.Min && Max == other.Max;

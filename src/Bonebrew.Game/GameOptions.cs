@@ -1,0 +1,17 @@
+namespace Bonebrew.Game;
+
+/// <summary>How the executable asks the game to run.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The folder holding the authored content (levels, definitions, configuration).</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Start at this saved level number instead of the saved one (<c>--level N</c>).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A built-in driver dismisses the level-start panel and closes end panels (<c>--autoplay</c>).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seconds the loading screen stays at least; 1.5 in a real run, less in tests.</summary>
+    public float MinLoadingTime { get; init; } = 1.5f;
+}

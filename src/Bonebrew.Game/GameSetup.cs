@@ -1,0 +1,102 @@
+using Bonebrew.Engine.Cameras;
+using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Persistence;
+using VantorSpace;
+
+namespace Bonebrew.Game;
+
+/// <summary>
+/// Registers the game with an engine: its templates, the start-up scene and "__MainScene", built
+/// by code with the scene core first. <see cref="Register"/> returns the scene a run starts in.
+/// </summary>
+public static class GameSetup
+{
+    public const string StartupScene = "__Startup";
+    public const string MainScene = "__MainScene";
+
+    private static readonly List<LevelResult> s_results = [];
+    private static bool s_levelApplied;
+
+    /// <summary>Every level that ended during this run, in order.</summary>
+    public static IReadOnlyList<LevelResult> Results => s_results;
+
+    /// <summary>The options of the current run.</summary>
+    public static GameOptions Options { get; private set; } = new();
+
+    public static string Register(Engine.Engine engine, GameOptions options)
+    {
+        Options = options;
+        s_results.Clear();
+        s_levelApplied = false;
+        LevelTemplates.Register(engine.Templates);
+        engine.Templates.Register("SceneLoadingCanvas", static root => root.AddComponent<SceneLoadingCanvas>());
+
+        var assets = new AssetLoader(options.ContentRoot, engine.Templates);
+        var levels = new LevelDatabase(FindLevels(options.ContentRoot), new LevelLoader(assets, engine.Templates));
+
+        engine.Scenes.Register(StartupScene, _ =>
+        {
+            var core = new SceneObject("LoadingController").AddComponent<LoadingController>();
+            core.loadingScreenTemplate = engine.Templates.Get("SceneLoadingCanvas");
+            core.minLoadingTime = options.MinLoadingTime;
+            core.sceneName = MainScene;
+        });
+        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, options));
+
+        if (!VantorManager.initialized)
+        {
+            // Until the publisher layer starts up for real, start-up is complete once the shipped
+            // configuration is applied.
+            VantorManager.ApplyShippedConfiguration(Path.Combine(options.ContentRoot, "config", "game_config.json"));
+        }
+
+        return StartupScene;
+    }
+
+    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, GameOptions options)
+    {
+        var core = new SceneObject("GameManager").AddComponent<GameManager>();
+        core.loadingScreenTemplate = engine.Templates.Get("SceneLoadingCanvas");
+        core.levels = levels;
+        core.LevelEnded += static result => s_results.Add(result);
+        if (options.Level is { } level && !s_levelApplied)
+        {
+            // Once per run: after a victory the next level comes from the saved progress again.
+            s_levelApplied = true;
+            SaveController.Initialize();
+            SaveController.General.level = Math.Max(1, level);
+        }
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(50, -30, 0);
+        sun.AddComponent<DirectionalLight>();
+
+        var cameraObject = new SceneObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 45f;
+        camera.FarClip = 500f;
+        cameraObject.AddComponent<CameraBrain>();
+        cameraObject.Transform.Position = new Vector3(30, 55, -25);
+        cameraObject.Transform.LookAt(new Vector3(30, 0, 45));
+
+        if (options.Autoplay)
+        {
+            new SceneObject("Autoplay").AddComponent<AutoplayDriver>().gameManager = core;
+        }
+    }
+
+    private static List<string> FindLevels(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, "levels");
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        var references = new List<string>(files.Length);
+        foreach (var file in files)
+        {
+            references.Add("levels/" + Path.GetFileName(file));
+        }
+
+        return references;
+    }
+}

@@ -1,0 +1,107 @@
+using Bonebrew.Engine.Rendering;
+
+namespace Bonebrew.Game.World;
+
+/// <summary>
+/// The visual templates of level tiles and placed level objects, built from primitive shapes:
+/// the player's side in sickly green and bone, the enemy's in red and steel.
+/// </summary>
+public static class LevelTemplates
+{
+    public static readonly Color PlayerGreen = new(0.45f, 0.78f, 0.32f);
+    public static readonly Color Bone = new(0.93f, 0.9f, 0.8f);
+    public static readonly Color EnemyRed = new(0.78f, 0.16f, 0.14f);
+    public static readonly Color Steel = new(0.62f, 0.66f, 0.72f);
+
+    private static readonly Dictionary<Color, Material> s_materials = [];
+
+    /// <summary>Registers every tile and level-object template.</summary>
+    public static void Register(TemplateCatalogue templates)
+    {
+        Tile(templates, LevelTileType.Empty, new Color(0.34f, 0.52f, 0.27f));
+        Tile(templates, LevelTileType.Path, new Color(0.72f, 0.62f, 0.43f));
+        Tile(templates, LevelTileType.PlayerBase, new Color(0.36f, 0.5f, 0.3f));
+        Tile(templates, LevelTileType.EnemyBase, new Color(0.5f, 0.38f, 0.32f));
+        Tile(templates, LevelTileType.PlayerBuilding, new Color(0.4f, 0.48f, 0.34f));
+        Tile(templates, LevelTileType.EnemyBuilding, new Color(0.52f, 0.42f, 0.36f));
+        Tile(templates, LevelTileType.Mana, new Color(0.46f, 0.36f, 0.62f));
+        Tile(templates, LevelTileType.Bridge, new Color(0.55f, 0.4f, 0.25f));
+        Tile(templates, LevelTileType.Arena, new Color(0.6f, 0.58f, 0.52f));
+        Tile(templates, LevelTileType.Forest, new Color(0.22f, 0.4f, 0.2f), trees: true);
+        Tile(templates, LevelTileType.River, new Color(0.25f, 0.45f, 0.7f));
+
+        templates.Register("Cauldron_Player", root => Cauldron(root, PlayerGreen, Bone));
+        templates.Register("Cauldron_Enemy", root => Cauldron(root, EnemyRed, Steel));
+        templates.Register("SummoningCircle", root => Ring(root, new Color(0.55f, 0.9f, 0.45f), 3f));
+        templates.Register("SummoningCircle_Enemy", root => Ring(root, new Color(0.9f, 0.35f, 0.3f), 3f));
+        templates.Register("UnitArea", static _ => { });
+        templates.Register("Territory", static _ => { });
+        templates.Register("PlayerSpawn", static _ => { });
+        templates.Register("Rock", root => Shape(root, PrimitiveShape.Sphere, new Color(0.5f, 0.5f, 0.52f), new Vector3(0, 0.6f, 0), new Vector3(2.2f, 1.4f, 1.8f)));
+    }
+
+    /// <summary>A shared lit material of one colour.</summary>
+    public static Material MaterialFor(Color color)
+    {
+        if (!s_materials.TryGetValue(color, out var material))
+        {
+            material = new Material("flat " + color.ToHexRgb()) { Color = color };
+            s_materials[color] = material;
+        }
+
+        return material;
+    }
+
+    /// <summary>A child with a primitive shape, placed and scaled locally.</summary>
+    public static SceneObject Shape(SceneObject parent, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale, string name = "Shape")
+    {
+        var part = new SceneObject(name, parent.Transform);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.SharedMaterial = MaterialFor(color);
+        return part;
+    }
+
+    private static void Tile(TemplateCatalogue templates, LevelTileType type, Color color, bool trees = false)
+    {
+        templates.Register(LevelFile.TileTemplateKey(type), root =>
+        {
+            var visual = root.AddComponent<TileVisual>();
+            var ground = Shape(root, PrimitiveShape.Cube, color, new Vector3(0, -0.05f, 0), new Vector3(0.98f, 0.1f, 0.98f), "Ground");
+            visual.terrain = ground.Transform;
+            if (trees)
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    var x = -2.5f + (i * 2.5f);
+                    var z = (i % 2 == 0) ? -2f : 2f;
+                    Shape(root, PrimitiveShape.Cylinder, new Color(0.4f, 0.28f, 0.18f), new Vector3(x, 0.6f, z), new Vector3(0.4f, 1.2f, 0.4f), "Trunk");
+                    Shape(root, PrimitiveShape.Cone, new Color(0.16f, 0.36f, 0.18f), new Vector3(x, 2.4f, z), new Vector3(2f, 2.6f, 2f), "Crown");
+                }
+            }
+        });
+    }
+
+    private static void Cauldron(SceneObject root, Color glow, Color metal)
+    {
+        Shape(root, PrimitiveShape.Cylinder, new Color(0.2f, 0.2f, 0.22f), new Vector3(0, 1.2f, 0), new Vector3(4f, 2.4f, 4f), "Pot");
+        Shape(root, PrimitiveShape.Cylinder, glow, new Vector3(0, 2.45f, 0), new Vector3(3.4f, 0.1f, 3.4f), "Brew");
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * 120f * MathX.Deg2Rad;
+            Shape(root, PrimitiveShape.Cube, metal, new Vector3(MathF.Sin(angle) * 1.8f, 0.3f, MathF.Cos(angle) * 1.8f), new Vector3(0.5f, 0.6f, 0.5f), "Leg");
+        }
+    }
+
+    private static void Ring(SceneObject root, Color color, float radius)
+    {
+        const int Stones = 10;
+        for (var i = 0; i < Stones; i++)
+        {
+            var angle = i * (360f / Stones) * MathX.Deg2Rad;
+            Shape(root, PrimitiveShape.Cube, color, new Vector3(MathF.Sin(angle) * radius, 0.15f, MathF.Cos(angle) * radius), new Vector3(0.6f, 0.3f, 0.6f), "Stone");
+        }
+    }
+}

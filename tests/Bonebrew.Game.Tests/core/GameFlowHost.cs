@@ -1,0 +1,67 @@
+using Bonebrew.Engine;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
+using VantorSpace;
+
+namespace Bonebrew.Game.Tests.Core;
+
+/// <summary>A whole game on a headless engine with the shipped content and an in-memory store.</summary>
+public sealed class GameFlowHost : IDisposable
+{
+    public const double Step = 0.02;
+
+    public GameFlowHost(GameOptions? options = null)
+    {
+        ResetStatics();
+        Store = new MemoryKeyValueStore();
+        PersistentData.Store = Store;
+        Engine = new Bonebrew.Engine.Engine();
+        StandardSystems.AddTo(Engine);
+        var start = GameSetup.Register(Engine, options ?? new GameOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
+        Engine.Scenes.Load(start);
+    }
+
+    public Bonebrew.Engine.Engine Engine { get; }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public GameManager? Manager => The.GameManager is { IsDestroyed: false } m ? m : null;
+
+    /// <summary>Ticks until the main scene's level is ready, returning the seconds that took.</summary>
+    public double RunUntilReady(int maxFrames = 2000)
+    {
+        var start = Engine.Clock.Realtime;
+        var ready = false;
+        for (var frame = 0; frame < maxFrames && !ready; frame++)
+        {
+            Engine.Tick(Step);
+            ready = Manager is { State: GameState.Ready or GameState.Failed };
+            if (!ready && Engine.MainThread.Pending == 0)
+            {
+                // Content loads finish on worker threads; give them a moment to post back, so that
+                // hand-set frames do not outrun real file reads.
+                SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, 5);
+            }
+        }
+
+        Assert.True(ready, "the level never became ready");
+        Assert.Equal(GameState.Ready, Manager!.State);
+        return Engine.Clock.Realtime - start;
+    }
+
+    public void RunSeconds(double seconds) => Engine.Step((int)Math.Round(seconds / Step), Step);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        GameTime.ResetForNewRun();
+        SaveController.ResetForNewRun();
+        VantorManager.ResetForNewRun();
+        CoreSceneManager.ResetForNewRun();
+    }
+}
