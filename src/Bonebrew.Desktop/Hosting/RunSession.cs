@@ -24,11 +24,8 @@ internal sealed class RunSession : IDisposable
         // Headless runs keep the scripted source with no steps: nothing is ever pressed. The window swaps in the mouse and keyboard.
         Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
-        string startScene;
-        if (options.Showcase || options.BenchRender || !GameEntry.TryRegister(Engine, options, out startScene))
-        {
-            startScene = ShowcaseScene.Name;
-        }
+        var startScene = options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
+        PlaysGame = startScene != ShowcaseScene.Name;
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
@@ -36,6 +33,9 @@ internal sealed class RunSession : IDisposable
     }
 
     public RunOptions Options { get; }
+
+    /// <summary>True when the run plays the game (its level results go into the report); false for the showcase.</summary>
+    public bool PlaysGame { get; }
 
     public string DataFolder { get; }
 
@@ -65,6 +65,11 @@ internal sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        if (PlaysGame)
+        {
+            Stats.SetLevels(GameEntry.Results);
+        }
+
         Stats.Stop();
         Engine.Dispose();
         Stats.Dispose();
