@@ -1,4 +1,3 @@
-using Bonebrew.Engine.Cameras;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Game.Persistence;
 using VantorSpace;
@@ -71,14 +70,8 @@ public static class GameSetup
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
 
-        var cameraObject = new SceneObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.FieldOfView = 45f;
-        camera.FarClip = 500f;
-        cameraObject.AddComponent<CameraBrain>();
-        cameraObject.Transform.Position = new Vector3(30, 55, -25);
-        cameraObject.Transform.LookAt(new Vector3(30, 0, 45));
+        // Until the player character lands, the follow camera stands over the player's spawn.
+        CameraSetup.Build();
 
         if (options.Autoplay)
         {

@@ -95,7 +95,16 @@ public class GameManager : CoreSceneManager
         callback();
     }
 
-    public async Task SetupLevel() => CurrentLevel = await LoadLevelAsync();
+    /// <summary>Loads the level, places the cameras for it and shows it through the world camera.</summary>
+    public async Task SetupLevel()
+    {
+        CurrentLevel = await LoadLevelAsync();
+        if (The.CameraManager is { } cameras)
+        {
+            cameras.PlaceForLevel(CurrentLevel);
+            cameras.SetActiveCamera(GameCamera.World);
+        }
+    }
 
     /// <summary>Loads the level template for the saved level (the last template for every level beyond it) and instantiates it under this object.</summary>
     public async Task<Level> LoadLevelAsync()
@@ -185,7 +194,5 @@ public class GameManager : CoreSceneManager
     {
     }
 
-    protected virtual void OnFollowCamera()
-    {
-    }
+    protected virtual void OnFollowCamera() => The.CameraManager?.SetActiveCamera(GameCamera.Follow);
 }

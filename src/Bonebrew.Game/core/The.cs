@@ -8,6 +8,8 @@ public static class The
 {
     public static GameManager? GameManager;
 
+    public static CameraManager? CameraManager;
+
     /// <summary>Parent of world texts that must stay where they were spawned; made anew for each scene.</summary>
     public static Transform? Trashbin;
 
@@ -15,6 +17,7 @@ public static class The
     public static void Init()
     {
         GameManager = Find<GameManager>(false);
+        CameraManager = Find<CameraManager>(false);
         Trashbin = new SceneObject("[Trashbin]").Transform;
     }
 
