@@ -12,8 +12,8 @@ internal static class Usage
           --fixed-dt S        advance every frame by S seconds instead of real time (0 < S <= 1)
           --data-dir DIR      where saves, settings and logs go (default: $XDG_DATA_HOME/bonebrew,
                               else ~/.local/share/bonebrew)
-          --level N           start at saved level N (accepted; the level flow is not built yet)
-          --autoplay          a built-in bot plays the hero and the shop (accepted; not built yet)
+          --level N           start at saved level N
+          --autoplay          a built-in driver runs the level flow (start panels and end panels)
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
                               timings, errors logged

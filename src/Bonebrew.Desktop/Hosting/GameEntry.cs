@@ -1,29 +1,30 @@
 using Bonebrew.Desktop.CommandLine;
-using Bonebrew.Engine;
+using Bonebrew.Game;
 
 namespace Bonebrew.Desktop.Hosting;
 
 /// <summary>
-/// The seam between the executable and the game: registers the game's scenes and names the scene a
-/// run starts in. The game provides its start-up through <c>Bonebrew.Game.GameSetup</c>.
+/// The seam between the executable and the game: registers the game's scenes through
+/// <see cref="GameSetup.Register"/> and names the scene a run starts in.
 /// </summary>
 internal static class GameEntry
 {
-    /// <summary>
-    /// Registers the game with <paramref name="engine"/> and gives its start scene; false while the
-    /// game has no start-up scene, in which case the run shows the showcase.
-    /// </summary>
-    // TODO: call Bonebrew.Game.GameSetup.Register(engine, options) and return its start scene once the game provides one.
-    public static bool TryRegister(Engine.Engine engine, RunOptions options, out string startScene)
+    /// <summary>Registers the game with <paramref name="engine"/> for this run's options and returns its start scene.</summary>
+    public static string Register(Engine.Engine engine, RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        startScene = string.Empty;
-        if (options.Level != null || options.Autoplay)
-        {
-            Log.Warning("Options `--level` and `--autoplay` are accepted but the game's level flow is not built yet; they have no effect.");
-        }
-
-        return false;
+        return GameSetup.Register(engine, OptionsFor(options));
     }
+
+    /// <summary>The game's options for a run: the content next to the executable, <c>--level</c> and <c>--autoplay</c>.</summary>
+    public static GameOptions OptionsFor(RunOptions options) => new()
+    {
+        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        Level = options.Level,
+        Autoplay = options.Autoplay,
+    };
+
+    /// <summary>The levels that ended this run, in order (empty for the showcase).</summary>
+    public static IReadOnlyList<Game.Core.LevelResult> Results => GameSetup.Results;
 }

@@ -54,10 +54,25 @@ internal static class RunReportWriter
             json.WriteString("failure", stats.Failure);
         }
 
-        // The level flow reports into these once the game has one; a run without levels says so with empty lists.
+        // A run without levels (the showcase) says so with empty lists.
         json.WriteStartArray("levelsPlayed");
+        foreach (var level in stats.Levels)
+        {
+            json.WriteNumberValue(level.Level);
+        }
+
         json.WriteEndArray();
         json.WriteStartArray("results");
+        foreach (var level in stats.Levels)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", level.Level);
+            json.WriteString("outcome", level.Victory ? "victory" : "defeat");
+            json.WriteString("reason", level.Reason);
+            json.WriteNumber("seconds", Math.Round(level.Seconds, 3));
+            json.WriteEndObject();
+        }
+
         json.WriteEndArray();
 
         json.WriteStartObject("timings");

@@ -2,6 +2,7 @@ using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Showcase;
 using Bonebrew.Engine;
 using Bonebrew.Engine.Audio;
+using Bonebrew.Engine.Input;
 
 namespace Bonebrew.Desktop.Hosting;
 
@@ -20,12 +21,11 @@ internal sealed class RunSession : IDisposable
         Application.Reset();
         Engine = new Engine.Engine();
         Mixer = new AudioMixer();
+        // Headless runs keep the scripted source with no steps: nothing is ever pressed. The window swaps in the mouse and keyboard.
+        Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
-        string startScene;
-        if (options.Showcase || options.BenchRender || !GameEntry.TryRegister(Engine, options, out startScene))
-        {
-            startScene = ShowcaseScene.Name;
-        }
+        var startScene = options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
+        PlaysGame = startScene != ShowcaseScene.Name;
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
@@ -34,6 +34,9 @@ internal sealed class RunSession : IDisposable
 
     public RunOptions Options { get; }
 
+    /// <summary>True when the run plays the game (its level results go into the report); false for the showcase.</summary>
+    public bool PlaysGame { get; }
+
     public string DataFolder { get; }
 
     public Engine.Engine Engine { get; }
@@ -41,12 +44,32 @@ internal sealed class RunSession : IDisposable
     /// <summary>The run's mixer; the window's sound output pulls from it, headless runs leave it unrendered.</summary>
     public AudioMixer Mixer { get; }
 
+    /// <summary>Input, UI, events, tweens, camera rig and audio of the run's engine.</summary>
+    public StandardSystems Systems { get; }
+
     public RunStats Stats { get; }
+
+    /// <summary>Tells the engine's cameras and interface the window's size in pixels; a minimised (0 × 0) window keeps the last size.</summary>
+    public void PublishScreenSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
+
+        Bonebrew.Engine.Cameras.Camera.SetScreenSize(width, height);
+        Systems.UI.ScreenSize = new System.Numerics.Vector2(width, height);
+    }
 
     public FrameLoop Loop { get; }
 
     public void Dispose()
     {
+        if (PlaysGame)
+        {
+            Stats.SetLevels(GameEntry.Results);
+        }
+
         Stats.Stop();
         Engine.Dispose();
         Stats.Dispose();

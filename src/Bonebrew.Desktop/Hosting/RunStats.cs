@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Bonebrew.Engine;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Desktop.Hosting;
 
@@ -16,6 +17,7 @@ internal sealed class RunStats : IDisposable
     private readonly Lock _gate = new();
     private readonly List<LogMessage> _errors = [];
     private readonly Stopwatch _wall = new();
+    private readonly List<LevelResult> _levels = [];
     private bool _listening;
 
     public string Mode { get; set; } = "headless";
@@ -38,6 +40,9 @@ internal sealed class RunStats : IDisposable
     public int WarningCount { get; private set; }
 
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>The levels that ended during the run, in order.</summary>
+    public IReadOnlyList<LevelResult> Levels => _levels;
 
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
@@ -72,6 +77,13 @@ internal sealed class RunStats : IDisposable
         {
             into.AddRange(_errors);
         }
+    }
+
+    /// <summary>Takes a copy of the game's level results.</summary>
+    public void SetLevels(IReadOnlyList<LevelResult> results)
+    {
+        _levels.Clear();
+        _levels.AddRange(results);
     }
 
     public void Stop() => _wall.Stop();

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Bonebrew.Desktop.Audio;
 using Bonebrew.Desktop.Hosting;
+using Bonebrew.Desktop.Input;
 using Bonebrew.Desktop.Platform.Audio;
 using Bonebrew.Desktop.Platform.Bench;
+using Bonebrew.Desktop.Platform.Input;
 using Bonebrew.Desktop.Platform.Rendering;
 using Bonebrew.Engine;
 using Raylib_cs;
@@ -52,7 +54,9 @@ internal static class WindowHost
         try
         {
             using var resources = new RenderResources(Path.Combine(AppContext.BaseDirectory, "content"));
-            var renderer = new FrameRenderer(resources);
+            using var renderer = new SceneRenderer(resources);
+            session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
+            session.Systems.Input.Source = new DesktopInputSource(new RaylibInputDevice());
             return options.BenchRender
                 ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)
                 : RunGame(session, renderer, cancel);
@@ -64,7 +68,7 @@ internal static class WindowHost
         }
     }
 
-    private static int RunGame(RunSession session, FrameRenderer renderer, CancellationToken cancel)
+    private static int RunGame(RunSession session, SceneRenderer renderer, CancellationToken cancel)
     {
         var loop = session.Loop;
         var options = session.Options;
@@ -80,6 +84,7 @@ internal static class WindowHost
             }
 
             shortcuts.Poll();
+            session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loop.Tick(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
             renderer.Draw(session.Engine);

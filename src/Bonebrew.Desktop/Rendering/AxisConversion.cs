@@ -10,6 +10,8 @@ namespace Bonebrew.Desktop.Rendering;
 /// </summary>
 internal static class AxisConversion
 {
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
     /// <summary>A point or direction in Raylib's frame.</summary>
     public static Vector3 ToRaylib(Vector3 engine) => new(engine.X, engine.Y, -engine.Z);
 
@@ -29,6 +31,16 @@ internal static class AxisConversion
         m.M34 = -m.M34;
         return Matrix4x4.Transpose(m);
     }
+
+    /// <summary>
+    /// The model-view matrix Raylib draws its (right-handed) world with, from an engine camera's
+    /// <paramref name="engineView"/>: a Raylib point is mirrored back into the engine's frame, then
+    /// viewed exactly as the engine's camera views it.
+    /// </summary>
+    public static Matrix4x4 ViewToRaylib(in Matrix4x4 engineView) => Matrix4x4.Transpose(s_mirror * engineView);
+
+    /// <summary>An engine projection (row vectors, clip z from -1 at the near plane to +1 at the far one) as Raylib's column-vector matrix.</summary>
+    public static Matrix4x4 ProjectionToRaylib(in Matrix4x4 engineProjection) => Matrix4x4.Transpose(engineProjection);
 
     /// <summary>The world matrix of a position, rotation and scale, already in Raylib's form.</summary>
     public static Matrix4x4 ToRaylib(Vector3 position, Quaternion rotation, Vector3 scale) =>

@@ -46,6 +46,7 @@ internal sealed class BareShowcaseLoop
         Raylib.ClearBackground(new Raylib_cs.Color(168, 190, 206, 255));
         _resources.Shaders.SetLight(AxisConversion.ToRaylib(new Vector3(-0.4f, -1f, 0.6f)), new Vector3(1f, 0.95f, 0.85f), new Vector3(0.35f, 0.38f, 0.45f));
         _resources.Shaders.SetGround(2.4f, new Vector3(0.66f, 0.75f, 0.81f), 30f, 70f, _camera.Position);
+        _resources.ResetLitSurface();
         Raylib.BeginMode3D(_camera);
         _resources.SetGroundColor(new Raylib_cs.Color(104, 122, 84, 255));
         Raylib.DrawMesh(_resources.Meshes.Quad, _resources.GroundMaterial, _ground);

@@ -15,7 +15,7 @@ internal static class RenderBenchmark
 {
     private const int WarmUpFrames = 60;
 
-    public static int Run(RunSession session, FrameRenderer renderer, BareShowcaseLoop bare, CancellationToken cancel)
+    public static int Run(RunSession session, SceneRenderer renderer, BareShowcaseLoop bare, CancellationToken cancel)
     {
         Raylib.SetTargetFPS(0);
         var frames = session.Options.Frames ?? WindowHost.DefaultBenchFrames;
@@ -26,6 +26,7 @@ internal static class RenderBenchmark
         var counting = false;
         var (showcaseFps, showcaseBytes) = Measure(frames, cancel, () =>
         {
+            session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Tick(step);
             var before = GC.GetAllocatedBytesForCurrentThread();
             renderer.Draw(engine);

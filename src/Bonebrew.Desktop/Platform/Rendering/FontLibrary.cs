@@ -1,3 +1,4 @@
+using Bonebrew.Desktop.Rendering;
 using Bonebrew.Engine;
 using Raylib_cs;
 
@@ -22,13 +23,17 @@ internal sealed class FontLibrary : IDisposable
     public FontLibrary(string fontFolder)
     {
         var codepoints = Codepoints();
-        (Regular, _ownsRegular) = LoadOrFallback(Path.Combine(fontFolder, RegularFile), codepoints);
-        (Bold, _ownsBold) = File.Exists(Path.Combine(fontFolder, BoldFile))
+        (Regular, _ownsRegular, var regularMetrics) = LoadOrFallback(Path.Combine(fontFolder, RegularFile), codepoints);
+        (Bold, _ownsBold, var boldMetrics) = File.Exists(Path.Combine(fontFolder, BoldFile))
             ? LoadOrFallback(Path.Combine(fontFolder, BoldFile), codepoints)
-            : (Regular, false);
-        RegularText = new TextDrawer(Regular);
-        BoldText = new TextDrawer(Bold);
+            : (Regular, false, regularMetrics);
+        RegularText = new TextDrawer(Regular, regularMetrics);
+        BoldText = new TextDrawer(Bold, boldMetrics);
+        Metrics = new RaylibFontMetrics(RegularText, BoldText);
     }
+
+    /// <summary>The fonts' sizes for the engine's text layout.</summary>
+    public RaylibFontMetrics Metrics { get; }
 
     public Font Regular { get; }
 
@@ -69,23 +74,38 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    private static (Font Font, bool Owned) LoadOrFallback(string path, int[] codepoints)
+    private static (Font Font, bool Owned, TrueTypeMetrics Metrics) LoadOrFallback(string path, int[] codepoints)
     {
         if (!File.Exists(path))
         {
             Log.Warning($"Font `{path}` is missing; the built-in font is used instead.");
-            return (Raylib.GetFontDefault(), false);
+            return (Raylib.GetFontDefault(), false, TrueTypeMetrics.Fallback);
+        }
+
+        TrueTypeMetrics metrics;
+        try
+        {
+            if (!TrueTypeMetrics.TryRead(File.ReadAllBytes(path), out metrics))
+            {
+                Log.Warning($"Font `{path}` has no readable `hhea` table; the built-in font is used instead.");
+                return (Raylib.GetFontDefault(), false, TrueTypeMetrics.Fallback);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font `{path}` could not be read ({e.Message}); the built-in font is used instead.");
+            return (Raylib.GetFontDefault(), false, TrueTypeMetrics.Fallback);
         }
 
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)
         {
             Log.Warning($"Font `{path}` could not be read as a TrueType font; the built-in font is used instead.");
-            return (Raylib.GetFontDefault(), false);
+            return (Raylib.GetFontDefault(), false, TrueTypeMetrics.Fallback);
         }
 
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return (font, true);
+        return (font, true, metrics);
     }
 }

@@ -5,7 +5,8 @@ namespace Bonebrew.Desktop.Platform.Rendering;
 
 /// <summary>
 /// The lighting every shape is drawn with: Lambert diffuse from one directional light plus an
-/// ambient term, times the material's colour and texture. The ground variant adds a tile pattern
+/// ambient term, times the material's colour, texture and vertex colours, plus emission. The
+/// ground variant adds a tile pattern, the two faction zones read from the global shader values,
 /// and a fade into fog at the edge of the view.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -15,17 +16,20 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -35,28 +39,37 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 emission;
+        uniform float lit;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float facing = dot(n, -lightDirection);
             // A little wrap-around keeps the shaded side from going flat.
-            diffuse = diffuse * 0.85 + 0.15 * (dot(normalize(fragNormal), -lightDirection) * 0.5 + 0.5);
-            vec3 lit = texel.rgb * (ambientColor + lightColor * diffuse);
-            finalColor = vec4(lit, texel.a);
+            float diffuse = max(facing, 0.0) * 0.85 + 0.15 * (facing * 0.5 + 0.5);
+            vec3 shaded = texel.rgb * (ambientColor + lightColor * diffuse);
+            finalColor = vec4(mix(texel.rgb, shaded, lit) + emission, texel.a);
         }
         """;
 
+    // The two faction zones are discs on the ground, each blending in its own texture and tint.
     private const string GroundFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -66,24 +79,43 @@ internal sealed class LitShader : IDisposable
         uniform float fogStart;
         uniform float fogEnd;
         uniform vec3 viewPosition;
+        uniform vec4 playerCenter;
+        uniform float playerRadius;
+        uniform vec4 playerColor;
+        uniform vec4 enemyCenter;
+        uniform float enemyRadius;
+        uniform vec4 enemyColor;
         out vec4 finalColor;
+        float zone(vec4 centre, float radius)
+        {
+            if (radius <= 0.0) return 0.0;
+            float d = distance(fragPosition.xz, centre.xz);
+            return 1.0 - smoothstep(radius - 0.8, radius, d);
+        }
         void main()
         {
             vec2 cell = floor(fragPosition.xz / tileSize);
             float checker = mod(cell.x + cell.y, 2.0);
             vec2 edge = abs(fract(fragPosition.xz / tileSize) - 0.5);
             float seam = smoothstep(0.47, 0.5, max(edge.x, edge.y));
-            vec3 base = colDiffuse.rgb * (0.92 + 0.08 * checker) * (1.0 - 0.18 * seam);
+            vec3 base = (texture(texture0, fragTexCoord) * colDiffuse * fragColor).rgb * (0.92 + 0.08 * checker) * (1.0 - 0.18 * seam);
+            vec2 uv = fragPosition.xz / (tileSize * 2.0);
+            float p = zone(playerCenter, playerRadius) * playerColor.a;
+            base = mix(base, texture(texture1, uv).rgb * playerColor.rgb, p);
+            float e = zone(enemyCenter, enemyRadius) * enemyColor.a;
+            base = mix(base, texture(texture2, uv).rgb * enemyColor.rgb, e);
             float diffuse = max(dot(vec3(0.0, 1.0, 0.0), -lightDirection), 0.0);
-            vec3 lit = base * (ambientColor + lightColor * diffuse);
+            vec3 shaded = base * (ambientColor + lightColor * diffuse);
             float fog = smoothstep(fogStart, fogEnd, distance(fragPosition, viewPosition));
-            finalColor = vec4(mix(lit, fogColor, fog), 1.0);
+            finalColor = vec4(mix(shaded, fogColor, fog), 1.0);
         }
         """;
 
     private readonly int _litLightDirection;
     private readonly int _litLightColor;
     private readonly int _litAmbient;
+    private readonly int _litEmission;
+    private readonly int _litFlag;
     private readonly int _groundLightDirection;
     private readonly int _groundLightColor;
     private readonly int _groundAmbient;
@@ -92,6 +124,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _groundFogStart;
     private readonly int _groundFogEnd;
     private readonly int _groundView;
+    private readonly int _playerCenter;
+    private readonly int _playerRadius;
+    private readonly int _playerColor;
+    private readonly int _enemyCenter;
+    private readonly int _enemyRadius;
+    private readonly int _enemyColor;
+    private Vector3 _emission = new(-1f);
+    private float _lit = -1f;
 
     public LitShader()
     {
@@ -101,6 +141,8 @@ internal sealed class LitShader : IDisposable
         _litLightDirection = Raylib.GetShaderLocation(Lit, "lightDirection");
         _litLightColor = Raylib.GetShaderLocation(Lit, "lightColor");
         _litAmbient = Raylib.GetShaderLocation(Lit, "ambientColor");
+        _litEmission = Raylib.GetShaderLocation(Lit, "emission");
+        _litFlag = Raylib.GetShaderLocation(Lit, "lit");
         _groundLightDirection = Raylib.GetShaderLocation(Ground, "lightDirection");
         _groundLightColor = Raylib.GetShaderLocation(Ground, "lightColor");
         _groundAmbient = Raylib.GetShaderLocation(Ground, "ambientColor");
@@ -109,12 +151,18 @@ internal sealed class LitShader : IDisposable
         _groundFogStart = Raylib.GetShaderLocation(Ground, "fogStart");
         _groundFogEnd = Raylib.GetShaderLocation(Ground, "fogEnd");
         _groundView = Raylib.GetShaderLocation(Ground, "viewPosition");
+        _playerCenter = Raylib.GetShaderLocation(Ground, "playerCenter");
+        _playerRadius = Raylib.GetShaderLocation(Ground, "playerRadius");
+        _playerColor = Raylib.GetShaderLocation(Ground, "playerColor");
+        _enemyCenter = Raylib.GetShaderLocation(Ground, "enemyCenter");
+        _enemyRadius = Raylib.GetShaderLocation(Ground, "enemyRadius");
+        _enemyColor = Raylib.GetShaderLocation(Ground, "enemyColor");
     }
 
-    /// <summary>The shader for lit shapes and meshes.</summary>
+    /// <summary>The shader for lit (and unlit) shapes and meshes.</summary>
     public Shader Lit { get; }
 
-    /// <summary>The ground's shader: tiles, light and fog.</summary>
+    /// <summary>The ground's shader: tiles, the faction zones, light and fog.</summary>
     public Shader Ground { get; }
 
     /// <summary>False when the GPU refused either program; the shapes then fall back to Raylib's flat colour.</summary>
@@ -132,7 +180,24 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Ground, _groundAmbient, ambient, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Sets the ground's tile size (world units), fog colour and fog range (world units from the camera).</summary>
+    /// <summary>Sets what the next lit draw adds (emission, linear RGB) and whether it is shaded; unchanged values are not sent again.</summary>
+    public void SetSurface(Vector3 emission, bool lit)
+    {
+        if (emission != _emission)
+        {
+            _emission = emission;
+            Raylib.SetShaderValue(Lit, _litEmission, emission, ShaderUniformDataType.Vec3);
+        }
+
+        var flag = lit ? 1f : 0f;
+        if (flag != _lit)
+        {
+            _lit = flag;
+            Raylib.SetShaderValue(Lit, _litFlag, flag, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Sets the ground's tile size (world units), fog colour and fog range (world units from the camera), camera position in Raylib's frame.</summary>
     public void SetGround(float tileSize, Vector3 fogColor, float fogStart, float fogEnd, Vector3 viewPosition)
     {
         Raylib.SetShaderValue(Ground, _groundTile, tileSize, ShaderUniformDataType.Float);
@@ -140,6 +205,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Ground, _groundFogStart, fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Ground, _groundFogEnd, fogEnd, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Ground, _groundView, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets one faction zone of the ground: centre in Raylib's frame, radius in world units (0 hides it), tint with its strength in alpha.</summary>
+    public void SetZone(bool player, Vector4 centre, float radius, Vector4 color)
+    {
+        Raylib.SetShaderValue(Ground, player ? _playerCenter : _enemyCenter, centre, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Ground, player ? _playerRadius : _enemyRadius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Ground, player ? _playerColor : _enemyColor, color, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Bonebrew.Engine.Input;
+
+namespace Bonebrew.Desktop.Input;
+
+/// <summary>
+/// The engine's input from the mouse and keyboard. The left button is finger 0 (press, drag,
+/// release; the engine makes taps from short, still presses); WASD and the arrow keys steer finger 0
+/// like a drag from the screen centre (see <see cref="FingerTracker"/>). Every key the engine knows
+/// is passed on while held, except Enter while Alt is down (Alt+Enter belongs to the window).
+/// </summary>
+internal sealed class DesktopInputSource(IDesktopInputDevice device) : IInputSource
+{
+    /// <summary>The id the mouse and the steering keys touch with.</summary>
+    public const int FingerId = 0;
+
+    private static readonly Key[] s_keys = Enum.GetValues<Key>();
+
+    private readonly FingerTracker _tracker = new();
+
+    /// <summary>Finger 0 as last polled.</summary>
+    public FingerState Finger { get; private set; }
+
+    public void Poll(InputFrame frame)
+    {
+        var steer = Vector2.Zero;
+        if (device.IsKeyDown(Key.D) || device.IsKeyDown(Key.Right))
+        {
+            steer.X += 1;
+        }
+
+        if (device.IsKeyDown(Key.A) || device.IsKeyDown(Key.Left))
+        {
+            steer.X -= 1;
+        }
+
+        if (device.IsKeyDown(Key.W) || device.IsKeyDown(Key.Up))
+        {
+            steer.Y += 1;
+        }
+
+        if (device.IsKeyDown(Key.S) || device.IsKeyDown(Key.Down))
+        {
+            steer.Y -= 1;
+        }
+
+        Finger = _tracker.Update(device.MousePosition, device.IsLeftButtonDown, steer, device.ScreenSize, device.DeltaSeconds);
+        if (Finger.Phase is FingerPhase.Began or FingerPhase.Moved or FingerPhase.Stationary)
+        {
+            frame.AddContact(FingerId, Finger.Position);
+        }
+
+        var alt = device.IsKeyDown(Key.LeftAlt) || device.IsKeyDown(Key.RightAlt);
+        foreach (var key in s_keys)
+        {
+            if (key != Key.None && device.IsKeyDown(key) && !(alt && key == Key.Enter))
+            {
+                frame.SetKey(key);
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Bonebrew.Engine.Input;
+
+namespace Bonebrew.Desktop.Input;
+
+/// <summary>The mouse and keyboard as the desktop input source reads them once per frame; the window implements it over Raylib.</summary>
+internal interface IDesktopInputDevice
+{
+    /// <summary>The mouse in window pixels (top-left origin, y down).</summary>
+    Vector2 MousePosition { get; }
+
+    bool IsLeftButtonDown { get; }
+
+    /// <summary>The window's size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Real seconds since the last frame.</summary>
+    float DeltaSeconds { get; }
+
+    /// <summary>Whether <paramref name="key"/> is held now.</summary>
+    bool IsKeyDown(Key key);
+}

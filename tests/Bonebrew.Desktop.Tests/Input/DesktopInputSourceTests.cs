@@ -1,0 +1,105 @@
+using System.Numerics;
+using Bonebrew.Desktop.Input;
+using Bonebrew.Engine.Input;
+
+namespace Bonebrew.Desktop.Tests.Input;
+
+public sealed class DesktopInputSourceTests : IDisposable
+{
+    private readonly Engine.Engine _engine = new();
+    private readonly FakeDevice _device = new();
+    private readonly InputSystem _input;
+    private readonly List<string> _events = [];
+
+    public DesktopInputSourceTests()
+    {
+        _input = _engine.AddSystem(new InputSystem(new DesktopInputSource(_device)));
+        _input.FingerDown += t => _events.Add($"down {t.FingerId} {t.Position.X},{t.Position.Y}");
+        _input.FingerTap += t => _events.Add($"tap {t.FingerId}");
+        _input.FingerUp += t => _events.Add($"up {t.FingerId} {t.Position.X},{t.Position.Y}");
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_short_still_click_is_finger_0_down_tap_and_up()
+    {
+        _device.Mouse = new Vector2(100, 200);
+        _device.Button = true;
+        Frame();
+        Frame();
+        _device.Button = false;
+        Frame();
+
+        Assert.Equal(["down 0 100,200", "tap 0", "up 0 100,200"], _events);
+    }
+
+    [Fact]
+    public void A_mouse_drag_moves_finger_0_and_ends_without_a_tap()
+    {
+        _device.Mouse = new Vector2(100, 100);
+        _device.Button = true;
+        Frame();
+        _device.Mouse = new Vector2(180, 130);
+        Frame();
+        var finger = _input.FindFinger(0);
+        Assert.True(finger != null && finger.Delta == new Vector2(80, 30), $"finger after the drag: {finger}, delta {finger?.Delta}");
+        _device.Button = false;
+        Frame();
+
+        Assert.Equal(["down 0 100,100", "up 0 180,130"], _events);
+    }
+
+    [Theory]
+    [InlineData(Key.W, 0f, -1f)]
+    [InlineData(Key.Right, 1f, 0f)]
+    [InlineData(Key.S, 0f, 1f)]
+    public void A_steering_key_drags_finger_0_from_the_centre_towards_its_direction(Key key, float x, float y)
+    {
+        _device.Keys.Add(key);
+        Frame();
+        Frame();
+        var finger = _input.FindFinger(0);
+        var expected = new Vector2(640, 360) + (new Vector2(x, y) * FingerTracker.KeyDragPixels);
+
+        Assert.True(finger != null && finger.StartPosition == new Vector2(640, 360), $"{key}: the drag starts at {finger?.StartPosition}, expected the centre");
+        Assert.True(finger!.Position == expected, $"{key}: finger at {finger.Position}, expected {expected}");
+        Assert.True(_input.GetKey(key), $"{key} is also passed on as a key");
+    }
+
+    [Fact]
+    public void Escape_enter_and_space_reach_the_game_but_alt_enter_does_not()
+    {
+        _device.Keys.UnionWith([Key.Escape, Key.Enter, Key.Space]);
+        Frame();
+        Assert.True(_input.GetKeyDown(Key.Escape) && _input.GetKeyDown(Key.Enter) && _input.GetKeyDown(Key.Space), "Escape, Enter and Space are held");
+
+        _device.Keys.Clear();
+        Frame();
+        _device.Keys.UnionWith([Key.LeftAlt, Key.Enter]);
+        Frame();
+        Assert.False(_input.GetKey(Key.Enter), "Enter reached the game while Alt was held");
+        Assert.True(_input.GetKey(Key.LeftAlt), "Alt itself is still passed on");
+    }
+
+    private void Frame() => _engine.Tick(1.0 / 60.0);
+
+    private sealed class FakeDevice : IDesktopInputDevice
+    {
+        public Vector2 Mouse { get; set; }
+
+        public bool Button { get; set; }
+
+        public HashSet<Key> Keys { get; } = [];
+
+        public Vector2 MousePosition => Mouse;
+
+        public bool IsLeftButtonDown => Button;
+
+        public Vector2 ScreenSize => new(1280, 720);
+
+        public float DeltaSeconds => 1f / 60f;
+
+        public bool IsKeyDown(Key key) => Keys.Contains(key);
+    }
+}
