@@ -23,6 +23,23 @@ public static class GameSetup
     /// <summary>The options of the current run.</summary>
     public static GameOptions Options { get; private set; } = new();
 
+    /// <summary>The levels of this run: every one that ended, then the one still under way, if any.</summary>
+    public static List<LevelReport> LevelReports()
+    {
+        var reports = new List<LevelReport>(s_results.Count + 1);
+        foreach (var result in s_results)
+        {
+            reports.Add(new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds));
+        }
+
+        if (The.GameManager is { IsDestroyed: false, Result: null } current)
+        {
+            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+        }
+
+        return reports;
+    }
+
     public static string Register(Engine.Engine engine, GameOptions options)
     {
         Options = options;

@@ -25,6 +25,6 @@ internal static class GameEntry
         Autoplay = options.Autoplay,
     };
 
-    /// <summary>The levels that ended this run, in order (empty for the showcase).</summary>
-    public static IReadOnlyList<Game.Core.LevelResult> Results => GameSetup.Results;
+    /// <summary>The levels of this run, in order (empty for the showcase).</summary>
+    public static IReadOnlyList<Game.Core.LevelReport> Levels() => GameSetup.LevelReports();
 }

@@ -54,20 +54,15 @@ internal static class RunReportWriter
             json.WriteString("failure", stats.Failure);
         }
 
-        // A run without levels (the showcase) says so with empty lists.
-        json.WriteStartArray("levelsPlayed");
-        foreach (var level in stats.Levels)
-        {
-            json.WriteNumberValue(level.Level);
-        }
+        json.WriteNumber("simulatedSeconds", Math.Round(stats.SimulatedSeconds, 6));
 
-        json.WriteEndArray();
-        json.WriteStartArray("results");
+        // A run without levels (the showcase) says so with an empty list.
+        json.WriteStartArray("levels");
         foreach (var level in stats.Levels)
         {
             json.WriteStartObject();
             json.WriteNumber("level", level.Level);
-            json.WriteString("outcome", level.Victory ? "victory" : "defeat");
+            json.WriteString("result", level.Result);
             json.WriteString("reason", level.Reason);
             json.WriteNumber("seconds", Math.Round(level.Seconds, 3));
             json.WriteEndObject();

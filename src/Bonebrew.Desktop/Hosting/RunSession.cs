@@ -67,7 +67,7 @@ internal sealed class RunSession : IDisposable
     {
         if (PlaysGame)
         {
-            Stats.SetLevels(GameEntry.Results);
+            Stats.SetLevels(GameEntry.Levels());
         }
 
         Stats.Stop();

@@ -17,7 +17,7 @@ internal sealed class RunStats : IDisposable
     private readonly Lock _gate = new();
     private readonly List<LogMessage> _errors = [];
     private readonly Stopwatch _wall = new();
-    private readonly List<LevelResult> _levels = [];
+    private readonly List<LevelReport> _levels = [];
     private bool _listening;
 
     public string Mode { get; set; } = "headless";
@@ -41,8 +41,8 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>The levels that ended during the run, in order.</summary>
-    public IReadOnlyList<LevelResult> Levels => _levels;
+    /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
+    public IReadOnlyList<LevelReport> Levels => _levels;
 
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
@@ -80,7 +80,7 @@ internal sealed class RunStats : IDisposable
     }
 
     /// <summary>Takes a copy of the game's level results.</summary>
-    public void SetLevels(IReadOnlyList<LevelResult> results)
+    public void SetLevels(IReadOnlyList<LevelReport> results)
     {
         _levels.Clear();
         _levels.AddRange(results);

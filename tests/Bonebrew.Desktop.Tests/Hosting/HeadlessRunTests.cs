@@ -49,7 +49,7 @@ public sealed class HeadlessRunTests
         Assert.False(root.GetProperty("nativeLibraryLoaded").GetBoolean(), "the child reports libraylib mapped");
         Assert.True(root.GetProperty("succeeded").GetBoolean(), result.ToString());
         Assert.Equal(0, root.GetProperty("errorCount").GetInt32());
-        Assert.Equal(JsonValueKind.Array, root.GetProperty("levelsPlayed").ValueKind);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("levels").ValueKind);
         Assert.True(File.Exists(Path.Combine(folder.File("data"), RunFolders.LogFileName)), "no log file in the data folder");
     }
 
