@@ -26,10 +26,10 @@ public static class CameraPlacement
     public const float EnemyBasePitch = 48f;
 
     /// <summary>Distance of the follow camera from its target.</summary>
-    public const float FollowDistance = 18f;
+    public const float FollowDistance = 30f;
 
     /// <summary>Downward angle of the follow camera, in degrees.</summary>
-    public const float FollowPitch = 52f;
+    public const float FollowPitch = 48f;
 
     /// <summary>
     /// The level's forward on the ground: from the player's cauldron towards the enemy's, or +z

@@ -69,7 +69,7 @@ public static class LevelTemplates
         templates.Register(LevelFile.TileTemplateKey(type), root =>
         {
             var visual = root.AddComponent<TileVisual>();
-            var ground = Shape(root, PrimitiveShape.Cube, color, new Vector3(0, -0.05f, 0), new Vector3(0.98f, 0.1f, 0.98f), "Ground");
+            var ground = Shape(root, PrimitiveShape.Cube, color, new Vector3(0, -0.05f, 0), new Vector3(1.002f, 0.1f, 1.002f), "Ground");
             visual.terrain = ground.Transform;
             if (trees)
             {
