@@ -20,6 +20,7 @@ internal sealed class FrameRenderer
 
     private readonly RenderResources _resources;
     private readonly HudDrawer _hud;
+    private readonly SceneModelDrawer _model;
     private readonly Matrix4x4 _ground;
     private Camera3D _camera;
 
@@ -27,18 +28,23 @@ internal sealed class FrameRenderer
     {
         _resources = resources;
         _hud = new HudDrawer(resources);
+        _model = new SceneModelDrawer(resources);
         _ground = AxisConversion.ToRaylib(Vector3.Zero, Quaternion.Identity, new Vector3(200, 1, 200));
     }
 
     public void Draw(Engine.Engine engine)
     {
-        _ = engine;
-        _camera = new Camera3D(
-            AxisConversion.ToRaylib(ShowcaseCameraPose.Position),
-            AxisConversion.ToRaylib(ShowcaseCameraPose.Target),
-            Vector3.UnitY,
-            ShowcaseCameraPose.FieldOfView,
-            CameraProjection.Perspective);
+        var model = SceneModelDrawer.HasMeshes(engine);
+        if (!model || !SceneModelDrawer.TryGetCamera(out _camera))
+        {
+            _camera = new Camera3D(
+                AxisConversion.ToRaylib(ShowcaseCameraPose.Position),
+                AxisConversion.ToRaylib(ShowcaseCameraPose.Target),
+                Vector3.UnitY,
+                ShowcaseCameraPose.FieldOfView,
+                CameraProjection.Perspective);
+        }
+
         Raylib.ClearBackground(s_sky);
         var shaders = _resources.Shaders;
         shaders.SetLight(s_lightDirection, new Vector3(1f, 0.95f, 0.85f), new Vector3(0.35f, 0.38f, 0.45f));
@@ -47,12 +53,21 @@ internal sealed class FrameRenderer
         Raylib.BeginMode3D(_camera);
         DrawGround();
         DrawShapes();
+        if (model)
+        {
+            _model.DrawMeshes(engine);
+        }
+
         DrawLines();
         DrawParticles();
         Raylib.EndMode3D();
 
         DrawLabels();
-        _hud.Draw(ShowcaseEffects.Current);
+        _model.DrawWorldCanvases(engine, _camera);
+        if (!model)
+        {
+            _hud.Draw(ShowcaseEffects.Current);
+        }
     }
 
     private void DrawGround()
