@@ -19,7 +19,7 @@ public sealed class UnitHitFlash : Component
     private float _sinceLast = float.PositiveInfinity;
 
     /// <summary>The light added while flashing. Default a soft white.</summary>
-    public Color FlashColor { get; set; } = new(0.7f, 0.7f, 0.7f);
+    public Color FlashColor { get; set; } = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Seconds (real time) a flash lasts. Default 0.1.</summary>
     public float Duration { get; set; } = 0.1f;
