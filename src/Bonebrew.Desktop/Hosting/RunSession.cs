@@ -21,8 +21,13 @@ internal sealed class RunSession : IDisposable
         Engine = new Engine.Engine();
         Mixer = new AudioMixer();
         ShowcaseScene.Register(Engine);
+        RosterScene.Register(Engine);
         string startScene;
-        if (options.Showcase || options.BenchRender || !GameEntry.TryRegister(Engine, options, out startScene))
+        if (options.Roster && !options.BenchRender)
+        {
+            startScene = RosterScene.Name;
+        }
+        else if (options.Showcase || options.BenchRender || !GameEntry.TryRegister(Engine, options, out startScene))
         {
             startScene = ShowcaseScene.Name;
         }
