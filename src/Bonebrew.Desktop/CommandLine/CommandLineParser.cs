@@ -46,6 +46,10 @@ internal static class CommandLineParser
                     NoValue(name, inlineValue);
                     options = options with { Showcase = true };
                     break;
+                case "--roster":
+                    NoValue(name, inlineValue);
+                    options = options with { Roster = true };
+                    break;
                 case "--bench-render":
                     NoValue(name, inlineValue);
                     options = options with { BenchRender = true };

@@ -30,6 +30,9 @@ internal sealed record RunOptions
     /// <summary>The engine showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Every unit kind side by side, animating, instead of the game.</summary>
+    public bool Roster { get; init; }
+
     /// <summary>Measure the renderer against a bare Raylib loop and print the frame rates.</summary>
     public bool BenchRender { get; init; }
 

@@ -18,6 +18,8 @@ internal static class Usage
           --report FILE       write a JSON summary of the run: frames, levels played, results,
                               timings, errors logged
           --showcase          the engine showcase scene instead of the game
+          --roster            every unit kind side by side with its name, in both teams' colours,
+                              walking, attacking, casting and dying in turn
           --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
                               labels, and print both frame rates (default 600 frames each)
           --help              show this text

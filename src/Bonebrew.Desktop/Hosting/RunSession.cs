@@ -24,8 +24,11 @@ internal sealed class RunSession : IDisposable
         // Headless runs keep the scripted source with no steps: nothing is ever pressed. The window swaps in the mouse and keyboard.
         Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
-        var startScene = options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
-        PlaysGame = startScene != ShowcaseScene.Name;
+        RosterScene.Register(Engine);
+        var startScene = options.Roster && !options.BenchRender
+            ? RosterScene.Name
+            : options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
+        PlaysGame = startScene != ShowcaseScene.Name && startScene != RosterScene.Name;
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
