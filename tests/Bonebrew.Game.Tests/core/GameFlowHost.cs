@@ -49,6 +49,26 @@ public sealed class GameFlowHost : IDisposable
         return Engine.Clock.Realtime - start;
     }
 
+    /// <summary>Ticks until <paramref name="condition"/> holds, letting worker-thread content loads finish in real time.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Engine.Tick(Step);
+            if (Engine.MainThread.Pending == 0)
+            {
+                SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, 1);
+            }
+        }
+
+        return condition();
+    }
+
     public void RunSeconds(double seconds) => Engine.Step((int)Math.Round(seconds / Step), Step);
 
     public void Dispose()

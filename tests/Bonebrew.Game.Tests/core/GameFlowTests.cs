@@ -91,11 +91,8 @@ public sealed class GameFlowTests : IDisposable
         host.Manager.OnLevelEnded(false, "YOU RAN OUT OF TIME");
         Assert.IsType<Bonebrew.Game.UI.UILevelFailedPanel>(The.UIManager!.ActivePanel);
         var ended = host.Manager;
-        host.RunSeconds(6);
-        Assert.True(ended.IsDestroyed, "closing the end panel reloads the main scene");
-        Assert.NotSame(ended, host.Manager);
-        Assert.Equal(GameState.Playing, host.Manager!.State);
-        Assert.Equal(1, host.Manager.LevelNumber);
+        Assert.True(host.RunUntil(() => ended.IsDestroyed && host.Manager is { State: GameState.Playing }), $"after the end panel: state {host.Manager?.State}");
+        Assert.Equal(1, host.Manager!.LevelNumber);
     }
 
     [Fact]
