@@ -1,3 +1,5 @@
+using Bonebrew.Game.Units;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>
@@ -20,11 +22,21 @@ public static class GameEvents
     /// <summary>The active camera changed (raised only on a real change).</summary>
     public static event Action<GameCamera> OnActiveCameraChanged = static _ => { };
 
+    /// <summary>A unit was made and registered by the level controller.</summary>
+    public static event Action<Unit> OnUnitCreated = static _ => { };
+
+    /// <summary>A unit died (raised once per death, after its own kill notification).</summary>
+    public static event Action<Unit> OnUnitDied = static _ => { };
+
     public static void RaiseGameLoaded() => OnGameLoaded();
 
     public static void RaiseQueueUnit(string unitId) => OnQueueUnit(unitId);
 
     public static void RaiseDequeueUnit(string unitId) => OnDequeueUnit(unitId);
+
+    public static void RaiseUnitCreated(Unit unit) => OnUnitCreated(unit);
+
+    public static void RaiseUnitDied(Unit unit) => OnUnitDied(unit);
 
     public static void RaiseActiveCameraChanged(GameCamera camera) => OnActiveCameraChanged(camera);
 }

@@ -26,6 +26,9 @@ public class GameManager : CoreSceneManager
     /// <summary>The level catalogue; set by the scene's builder.</summary>
     public LevelDatabase? levels;
 
+    /// <summary>The level's registry of units, towers and generators, on this object.</summary>
+    public LevelController? LvlController { get; private set; }
+
     /// <summary>The instantiated level, once loaded.</summary>
     public Level? CurrentLevel { get; private set; }
 
@@ -86,6 +89,8 @@ public class GameManager : CoreSceneManager
         }
 
         base.GameUpdate(deltaTime);
+        // The level's units, generators and towers move after every subscribed object.
+        LvlController?.GameUpdate(deltaTime);
     }
 
     /// <summary>What the level-start panel's hide calls: the start sequence, once.</summary>
@@ -119,6 +124,7 @@ public class GameManager : CoreSceneManager
         var instance = template.Instantiate(Transform);
         var level = instance.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
         level.StaticBatch();
+        LvlController?.SetLevel(level);
         return level;
     }
 
@@ -186,6 +192,7 @@ public class GameManager : CoreSceneManager
     protected override void Awake()
     {
         base.Awake();
+        LvlController = GetComponent<LevelController>() ?? SceneObject.AddComponent<LevelController>();
         SaveController.Initialize();
     }
 
