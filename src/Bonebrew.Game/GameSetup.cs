@@ -47,7 +47,7 @@ public static class GameSetup
         s_levelApplied = false;
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
-        engine.Templates.Register("SceneLoadingCanvas", static root => root.AddComponent<SceneLoadingCanvas>());
+        LoadingScreenTemplate.Register(engine.Templates);
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
         var levels = new LevelDatabase(FindLevels(options.ContentRoot), new LevelLoader(assets, engine.Templates));
@@ -55,7 +55,7 @@ public static class GameSetup
         engine.Scenes.Register(StartupScene, _ =>
         {
             var core = new SceneObject("LoadingController").AddComponent<LoadingController>();
-            core.loadingScreenTemplate = engine.Templates.Get("SceneLoadingCanvas");
+            core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
             core.minLoadingTime = options.MinLoadingTime;
             core.sceneName = MainScene;
         });
@@ -74,7 +74,7 @@ public static class GameSetup
     private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, GameOptions options)
     {
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
-        core.loadingScreenTemplate = engine.Templates.Get("SceneLoadingCanvas");
+        core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
         core.LevelEnded += static result => s_results.Add(result);
         if (options.Level is { } level && !s_levelApplied)

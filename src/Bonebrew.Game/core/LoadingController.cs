@@ -53,6 +53,8 @@ public class LoadingController : CoreSceneManager
 
         progressScene = Math.Clamp(sceneLoading.Progress / 0.889f, 0f, 1f);
         fake_loading_progress += deltaTime;
+        // The bar follows the slower of the load and the minimum time, so it never sits full while waiting.
+        loadingObject?.SetProgress(Math.Min(progressScene, minLoadingTime > 0f ? fake_loading_progress / minLoadingTime : 1f));
         if (VantorManager.initialized)
         {
             loadingObject?.UpdateBuildVersionLabel();
