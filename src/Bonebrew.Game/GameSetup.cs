@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Game.Persistence;
 using Bonebrew.Game.UI;
+using Bonebrew.Game.Units;
 using VantorSpace;
 
 namespace Bonebrew.Game;
@@ -47,10 +48,22 @@ public static class GameSetup
         s_levelApplied = false;
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
+        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
         LoadingScreenTemplate.Register(engine.Templates);
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
         var levels = new LevelDatabase(FindLevels(options.ContentRoot), new LevelLoader(assets, engine.Templates));
+        Task<CombatDefinitions>? definitions = null;
+        Func<Task<CombatDefinitions>> loadDefinitions = () =>
+        {
+            // Loaded once per run and shared read-only by every level; a failed load is tried again.
+            if (definitions == null || definitions.IsFaulted)
+            {
+                definitions = DefinitionLoader.LoadAsync(assets, Bonebrew.Game.Units.UnitVisualKeys.All);
+            }
+
+            return definitions;
+        };
 
         engine.Scenes.Register(StartupScene, _ =>
         {
@@ -59,7 +72,7 @@ public static class GameSetup
             core.minLoadingTime = options.MinLoadingTime;
             core.sceneName = MainScene;
         });
-        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, options));
+        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, options));
 
         if (!VantorManager.initialized)
         {
@@ -71,9 +84,10 @@ public static class GameSetup
         return StartupScene;
     }
 
-    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, GameOptions options)
+    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, GameOptions options)
     {
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
+        core.definitionsLoader = definitions;
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
         core.LevelEnded += static result => s_results.Add(result);

@@ -26,6 +26,9 @@ public class GameManager : CoreSceneManager
     /// <summary>The level catalogue; set by the scene's builder.</summary>
     public LevelDatabase? levels;
 
+    /// <summary>Loads (once per run) the unit, ability and status-effect definitions; set by the scene's builder.</summary>
+    public Func<Task<Bonebrew.Game.Units.CombatDefinitions>>? definitionsLoader;
+
     /// <summary>The level's registry of units, towers and generators, on this object.</summary>
     public LevelController? LvlController { get; private set; }
 
@@ -61,6 +64,11 @@ public class GameManager : CoreSceneManager
         try
         {
             LevelNumber = SaveController.General.level;
+            if (definitionsLoader != null && LvlController != null)
+            {
+                LvlController.definitions = await definitionsLoader();
+            }
+
             await SetupLevel();
             await Task.Run(AfterLoad);
             SceneObject.Scene?.FindSystem<NavigationWorld>()?.Scan();

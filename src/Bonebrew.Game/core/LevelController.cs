@@ -230,7 +230,8 @@ public class LevelController : Component, IUpdatable
         var visualKey = data.prefab ?? database.GetDefaultPrefab();
         if (visualKey != null && templates.TryGet(visualKey, out var visual))
         {
-            visual.Instantiate(root.Transform);
+            // One template serves both teams: the body takes the colours of the unit's team.
+            visual.Instantiate(root.Transform).GetComponent<Bonebrew.Game.Units.Visuals.UnitBody>()?.SetTeam(team);
         }
         else
         {

@@ -39,6 +39,38 @@ internal static class EnemyUnitVisuals
         UnitBodyBuilder.Finish(rig);
     }
 
+    /// <summary>Light leather, a javelin raised to throw and a quiver of spare ones on the back.</summary>
+    public static void Javelineer(SceneObject root, int team)
+    {
+        var rig = UnitBodyBuilder.Build(root, team, new BodyStyle());
+        PlayerUnitVisuals.Helmet(rig, kettle: false);
+        var hand = rig.HandRightAt;
+        rig.Hold(rig.HandRight, rig.Rod(TeamPalette.Wood, hand + new Vector3(0, 0.05f, -0.7f), hand + new Vector3(0, 0.2f, 0.8f), 0.04f, name: "Javelin"));
+        rig.Hold(rig.HandRight, rig.TeamRod(TeamPart.Secondary, hand + new Vector3(0, 0.2f, 0.8f), hand + new Vector3(0, 0.23f, 1f), 0.07f, square: true, name: "Tip"));
+        rig.Part(PrimitiveShape.Cylinder, TeamPalette.Leather, new Vector3(0.18f, 1.05f, -0.22f), new Vector3(0.2f, 0.6f, 0.2f), "Quiver");
+        for (var i = 0; i < 3; i++)
+        {
+            var x = 0.12f + (i * 0.06f);
+            rig.Part(PrimitiveShape.Cylinder, TeamPalette.Wood, new Vector3(x, 1.55f, -0.22f), new Vector3(0.03f, 0.5f, 0.03f), "Spare");
+        }
+
+        UnitBodyBuilder.AddSwing(rig, rig.SwingRight, "Shoot", 55f, 0.3f);
+        UnitBodyBuilder.Finish(rig);
+    }
+
+    /// <summary>A long robe and a tall pointed hat, a staff crowned with a burning orb.</summary>
+    public static void Mage(SceneObject root, int team)
+    {
+        var rig = UnitBodyBuilder.Build(root, team, new BodyStyle { Robe = true });
+        rig.Hold(rig.Head, rig.TeamPart(TeamPart.Primary, PrimitiveShape.Cylinder, new Vector3(0, 1.7f, 0), new Vector3(0.62f, 0.03f, 0.62f), "Brim"));
+        rig.Hold(rig.Head, rig.TeamPart(TeamPart.Primary, PrimitiveShape.Cone, new Vector3(0, 2.02f, 0), new Vector3(0.38f, 0.62f, 0.38f), "Hat"));
+        var hand = rig.HandRightAt;
+        var top = hand + new Vector3(0, 1.05f, 0.05f);
+        rig.Hold(rig.HandRight, rig.Rod(TeamPalette.Wood, hand + new Vector3(0, -0.8f, 0), top, 0.05f, name: "Staff"));
+        rig.Hold(rig.HandRight, UnitParts.Glow(rig.Pose, PrimitiveShape.Sphere, new Color(1f, 0.45f, 0.15f), top + new Vector3(0, 0.12f, 0), new Vector3(0.22f), "Orb"));
+        UnitBodyBuilder.Finish(rig);
+    }
+
     /// <summary>A tall kite shield and a spear, a plumed helmet.</summary>
     public static void Guard(SceneObject root, int team)
     {

@@ -26,7 +26,9 @@ public static class UnitVisualKeys
     public const string CauldronPlayer = "cauldron_player";
     public const string Footman = "footman";
     public const string Crossbowman = "crossbowman";
-    public const string Guard = "guard";
+    public const string Guardsman = "guardsman";
+    public const string Javelineer = "javelineer";
+    public const string Mage = "mage";
     public const string Priest = "priest";
     public const string Watchtower = "watchtower";
     public const string Knight = "knight";
@@ -59,7 +61,9 @@ public static class UnitVisualKeys
         new(CauldronPlayer, "Cauldron", 0, true),
         new(Footman, "Footman", 1, false),
         new(Crossbowman, "Crossbowman", 1, false),
-        new(Guard, "Guard", 1, false),
+        new(Javelineer, "Javelineer", 1, false),
+        new(Guardsman, "Guardsman", 1, false),
+        new(Mage, "Mage", 1, false),
         new(Priest, "Priest", 1, false),
         new(Watchtower, "Watchtower", 1, true),
         new(Knight, "Knight", 1, false),

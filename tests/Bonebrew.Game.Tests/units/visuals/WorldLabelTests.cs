@@ -54,7 +54,7 @@ public sealed class WorldLabelTests : IDisposable
     [Fact]
     public void ABarRefusesAMaximumThatIsNotAboveZero()
     {
-        var bar = UnitHealthBar.Attach(_rig.Make(UnitVisualKeys.Guard), _rig.Engine.Templates);
+        var bar = UnitHealthBar.Attach(_rig.Make(UnitVisualKeys.Guardsman), _rig.Engine.Templates);
         bar.SetHealth(50f, 100f);
         var errors = new List<string>();
         void OnMessage(LogMessage message)
