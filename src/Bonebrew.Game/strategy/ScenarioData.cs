@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace Bonebrew.Game.Strategy;
 
@@ -52,9 +53,11 @@ public sealed class ScenarioData
     public List<Wave> waves = [];
 
     /// <summary>Alias of <see cref="playerCauldronLife"/>.</summary>
+    [JsonIgnore]
     public int playerProgress => playerCauldronLife;
 
     /// <summary>Alias of <see cref="enemyCauldronLife"/>.</summary>
+    [JsonIgnore]
     public int enemyProgress => enemyCauldronLife;
 
     /// <summary>Orders <see cref="waves"/> by timer, keeping the authored order of equal timers.</summary>

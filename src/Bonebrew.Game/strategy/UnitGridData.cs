@@ -48,15 +48,19 @@ public sealed class UnitGridData
     }
 
     /// <summary>Columns.</summary>
+    [JsonIgnore]
     public int Width => gridSize.x;
 
     /// <summary>Rows.</summary>
+    [JsonIgnore]
     public int Height => gridSize.y;
 
     /// <summary>The unpacked grid [column, row], row 0 the front.</summary>
+    [JsonIgnore]
     public Priorities[,] unitPlacement => _unitPlacement ??= Unpack();
 
     /// <summary>The number of usable (non-<see cref="Priorities.Empty"/>) cells: the most units the grid places.</summary>
+    [JsonIgnore]
     public int PositionCount
     {
         get
