@@ -18,7 +18,7 @@ public sealed class UnitArea : Component
 
     private readonly Dictionary<IFormationUnit, int> _unitToIndexMap = [];
     private readonly Dictionary<IFormationUnit, Vector3> _fallbackPoints = [];
-    private readonly HashSet<int> _taken = [];
+    private bool[] _taken = [];
     private readonly List<int> _orders = [];
 
     /// <summary>0 the player's, 1 the enemy's.</summary>
@@ -61,8 +61,18 @@ public sealed class UnitArea : Component
 
         _unitToIndexMap.Clear();
         _fallbackPoints.Clear();
-        _taken.Clear();
         var grid = Grid;
+
+        // PERF: one flag per cell instead of a set: a reorganisation asks for a free cell once per unit.
+        var cellCount = grid.Width * grid.Height;
+        if (_taken.Length != cellCount)
+        {
+            _taken = new bool[cellCount];
+        }
+        else
+        {
+            Array.Clear(_taken);
+        }
 
         // PERF: each unit's row is looked up once, not once per row group.
         _orders.Clear();
@@ -84,7 +94,7 @@ public sealed class UnitArea : Component
                 var index = grid.GetIndexInGrid(key, _taken);
                 if (index >= 0)
                 {
-                    _taken.Add(index);
+                    _taken[index] = true;
                     _unitToIndexMap[units[i]] = index;
                 }
             }

@@ -125,6 +125,33 @@ public sealed class UnitGridData
     }
 
     /// <summary>
+    /// <see cref="GetIndexInGrid(int, HashSet{int})"/> over a taken-flag per cell (length X × Y),
+    /// the form a whole reorganisation uses.
+    /// </summary>
+    public int GetIndexInGrid(int order, bool[] taken)
+    {
+        ArgumentNullException.ThrowIfNull(taken);
+        if (order >= Height)
+        {
+            return -1;
+        }
+
+        for (var row = Math.Max(0, order); row < Height; row++)
+        {
+            var cells = CacheRow(row);
+            for (var i = 0; i < cells.Count; i++)
+            {
+                if (!taken[cells[i]])
+                {
+                    return cells[i];
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
     /// The local offset of cell <paramref name="index"/>, in world units, y always 0: columns centred
     /// on the area across x (mirrored with <paramref name="reverseX"/>); along z row 0 lies at
     /// −(Y − 1) × spacing.y and the last row at 0, or with <paramref name="reverseY"/> row 0 at 0
