@@ -76,7 +76,7 @@ public sealed class UnitAreaTests : IDisposable
 
         Assert.Equal([1], grid.GetRowOrder(0));
         Assert.Equal([3, 4, 5], grid.GetRowOrder(1));
-        Assert.Equal(-1, grid.GetIndexInGrid(2, []));
+        Assert.Equal(-1, grid.GetIndexInGrid(2, new HashSet<int>()));
     }
 
     [Theory]
