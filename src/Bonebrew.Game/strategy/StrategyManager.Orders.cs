@@ -1,8 +1,11 @@
+using System.Text.Json.Serialization;
+
 namespace Bonebrew.Game.Strategy;
 
 public partial class StrategyManager
 {
     /// <summary>A unit's standing order; units only ever hold <see cref="Defend"/> or <see cref="Attack"/>.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<Orders>))]
     public enum Orders
     {
         Defend = 0,

@@ -28,11 +28,16 @@ public partial class StrategyManager : Component, IUpdatable
 
     public virtual void GameUpdate(float deltaTime)
     {
+        if (_receiveUpdate)
+        {
+            _scenarioPlayer?.GameUpdate(deltaTime);
+        }
     }
 
     /// <summary>The level set-up, run when <see cref="GameEvents.OnGameLoaded"/> is raised.</summary>
     public virtual void OnGameLoaded()
     {
+        StartScenario();
         _receiveUpdate = true;
         LevelSetUp?.Invoke();
     }
