@@ -6,7 +6,18 @@ public sealed class BrokenLevelTests : IDisposable
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "bonebrew-broken-" + Guid.NewGuid().ToString("N"));
 
-    public BrokenLevelTests() => Directory.CreateDirectory(Path.Combine(_content, "levels"));
+    public BrokenLevelTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "levels"));
+        // The shipped definitions, so that only the level is broken.
+        var defs = Path.Combine(AppContext.BaseDirectory, "content", "defs");
+        foreach (var file in Directory.GetFiles(defs, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_content, "defs", Path.GetRelativePath(defs, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
 

@@ -57,7 +57,7 @@ public sealed class UnitTemplateTests : IDisposable
             Assert.Equal("Unit_" + entry.Id, entry.Key);
         }
 
-        Assert.Equal(19, ids.Count);
+        Assert.Equal(21, ids.Count);
         var error = Assert.Throws<KeyNotFoundException>(() => UnitVisualKeys.Get("dragon"));
         Assert.Contains("`dragon`", error.Message, StringComparison.Ordinal);
         Assert.Contains("pikeman", error.Message, StringComparison.Ordinal);

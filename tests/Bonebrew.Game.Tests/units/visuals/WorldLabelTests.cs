@@ -77,7 +77,7 @@ public sealed class WorldLabelTests : IDisposable
         }
 
         Assert.Equal(2, errors.Count);
-        Assert.Contains("`Unit_guard`", errors[0], StringComparison.Ordinal);
+        Assert.Contains("`Unit_guardsman`", errors[0], StringComparison.Ordinal);
         Assert.Equal(0.5f, bar.Fill);
     }
 
