@@ -1,0 +1,34 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
+using Bonebrew.Game.Tests.Core;
+
+namespace Bonebrew.Game.Tests.Strategy;
+
+public sealed class TeamOrdersTests : IDisposable
+{
+    private readonly GameFlowHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void TogglingOrdersTwiceReturnsLivingUnitsToDefendAndDeadUnitsKeepTheirLastOrder()
+    {
+        _host.RunUntilReady();
+        _host.Manager!.DismissLevelStart();
+        _host.RunSeconds(3);
+        var controller = _host.Manager.LvlController!;
+        var strategy = _host.Manager.GetComponent<StrategyManager>()!;
+        var army = controller.Units.Where(u => u.GetTeamId() == 0 && u.IsAvailable).ToList();
+        Assert.True(army.Count >= 2, $"the first level starts with an army, found {army.Count}");
+
+        strategy.SetOrders(0, StrategyManager.Orders.Attack);
+        Assert.All(army, u => Assert.Equal(StrategyManager.Orders.Attack, u.Orders));
+
+        var fallen = army[0];
+        fallen.ForceKill();
+        strategy.SetOrders(0, StrategyManager.Orders.Defend);
+        Assert.Equal(StrategyManager.Orders.Attack, fallen.Orders);
+        Assert.All(army.Skip(1), u => Assert.Equal(StrategyManager.Orders.Defend, u.Orders));
+        Assert.All(controller.Units.Where(u => u.GetTeamId() == 1 && u.IsAvailable), u => Assert.NotEqual(StrategyManager.Orders.Defend, StrategyManager.Orders.AllDefend));
+    }
+}
