@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using BenchmarkDotNet.Jobs;
 using Bonebrew.Bench;
 
-// Usage: Bonebrew.Bench [filter ...] [--json FILE] [--list]
-// Runs every benchmark whose name contains one of the filters (all when none is given).
+// Usage: Bonebrew.Bench [filter ...] [--json FILE] [--list] [--bdn]
+// Runs every benchmark whose name contains one of the filters (all when none is given), with the
+// plain harness, or under BenchmarkDotNet with --bdn.
 var filters = new List<string>();
 string? jsonPath = null;
 var listOnly = false;
+var useBenchmarkDotNet = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -18,18 +21,16 @@ for (var i = 0; i < args.Length; i++)
         case "--list":
             listOnly = true;
             break;
+        case "--bdn":
+            useBenchmarkDotNet = true;
+            break;
         default:
             filters.Add(args[i]);
             break;
     }
 }
 
-var benchmarks = typeof(Benchmark).Assembly.GetTypes()
-    .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
-    .Select(t => (Benchmark)Activator.CreateInstance(t)!)
-    .Where(b => filters.Count == 0 || filters.Exists(f => b.Name.Contains(f, StringComparison.OrdinalIgnoreCase)))
-    .OrderBy(b => b.Name, StringComparer.Ordinal)
-    .ToList();
+var benchmarks = BenchmarkCatalogue.Select(filters).Select(BenchmarkCatalogue.Create).ToList();
 
 if (listOnly)
 {
@@ -45,6 +46,15 @@ if (benchmarks.Count == 0)
 {
     Console.Error.WriteLine("No benchmark matches " + string.Join(", ", filters) + "; --list shows them.");
     return 2;
+}
+
+if (useBenchmarkDotNet)
+{
+    BenchmarkDotNetAdapter.SelectedNames.AddRange(benchmarks.Select(b => b.Name));
+    var config = BenchmarkDotNet.Configs.ManualConfig.Create(BenchmarkDotNet.Configs.DefaultConfig.Instance)
+        .AddJob(BenchmarkDotNet.Jobs.Job.ShortRun.WithToolchain(BenchmarkDotNet.Toolchains.InProcess.Emit.InProcessEmitToolchain.Instance));
+    BenchmarkDotNet.Running.BenchmarkRunner.Run<BenchmarkDotNetAdapter>(config);
+    return 0;
 }
 
 var results = new List<BenchmarkResult>();

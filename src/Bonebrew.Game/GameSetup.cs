@@ -65,6 +65,19 @@ public static class GameSetup
             return definitions;
         };
 
+        var formationNames = FindFormations(options.ContentRoot);
+        Task<StrategyContent>? strategy = null;
+        Func<CombatDefinitions, Task<StrategyContent>> loadStrategy = loaded =>
+        {
+            // Like the definitions: once per run, again after a failure.
+            if (strategy == null || strategy.IsFaulted)
+            {
+                strategy = StrategyContent.LoadAsync(assets, loaded, formationNames);
+            }
+
+            return strategy;
+        };
+
         engine.Scenes.Register(StartupScene, _ =>
         {
             var core = new SceneObject("LoadingController").AddComponent<LoadingController>();
@@ -72,7 +85,7 @@ public static class GameSetup
             core.minLoadingTime = options.MinLoadingTime;
             core.sceneName = MainScene;
         });
-        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, options));
+        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options));
 
         if (!VantorManager.initialized)
         {
@@ -84,10 +97,21 @@ public static class GameSetup
         return StartupScene;
     }
 
-    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, GameOptions options)
+    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options)
     {
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
         core.definitionsLoader = definitions;
+        core.strategyLoader = strategy;
+
+        // The level's simulation hangs off the scene core's object: the level controller, the
+        // team-wide effects, the teams and scenario, and the level timer.
+        var effects = core.SceneObject.AddComponent<UnitEffectsManager>();
+        (core.GetComponent<LevelController>() ?? core.SceneObject.AddComponent<LevelController>()).unitEffects = effects;
+        core.SubscribeForUpdate(effects);
+        core.SceneObject.AddComponent<LevelUnitSpawner>();
+        core.SceneObject.AddComponent<LevelTeamEffects>().effects = effects;
+        core.SceneObject.AddComponent<StrategyManager>();
+        core.SceneObject.AddComponent<LevelTimer>().gameManager = core;
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
         core.LevelEnded += static result => s_results.Add(result);
@@ -112,6 +136,21 @@ public static class GameSetup
         {
             new SceneObject("Autoplay").AddComponent<AutoplayDriver>().gameManager = core;
         }
+    }
+
+    /// <summary>The names of the shipped formation grids (file names without extension), in ordinal order.</summary>
+    private static List<string> FindFormations(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, "defs", "formations");
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        var names = new List<string>(files.Length);
+        foreach (var file in files)
+        {
+            names.Add(Path.GetFileNameWithoutExtension(file));
+        }
+
+        return names;
     }
 
     private static List<string> FindLevels(string contentRoot)

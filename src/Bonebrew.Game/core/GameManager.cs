@@ -29,6 +29,9 @@ public class GameManager : CoreSceneManager
     /// <summary>Loads (once per run) the unit, ability and status-effect definitions; set by the scene's builder.</summary>
     public Func<Task<Bonebrew.Game.Units.CombatDefinitions>>? definitionsLoader;
 
+    /// <summary>Loads (once per run) the scenarios and formation grids, checked against the definitions; set by the scene's builder.</summary>
+    public Func<Bonebrew.Game.Units.CombatDefinitions, Task<StrategyContent>>? strategyLoader;
+
     /// <summary>The level's registry of units, towers and generators, on this object.</summary>
     public LevelController? LvlController { get; private set; }
 
@@ -67,6 +70,13 @@ public class GameManager : CoreSceneManager
             if (definitionsLoader != null && LvlController != null)
             {
                 LvlController.definitions = await definitionsLoader();
+                if (strategyLoader != null && The.Find<StrategyManager>(false) is { } strategy)
+                {
+                    // After the definitions: the scenario and formation checks read the unit ids.
+                    var content = await strategyLoader(LvlController.definitions);
+                    strategy.scenarios = content.Scenarios;
+                    strategy.formations = content.Formations;
+                }
             }
 
             await SetupLevel();

@@ -37,6 +37,11 @@ public partial class StrategyManager : Component, IUpdatable
     /// <summary>The level set-up, run when <see cref="GameEvents.OnGameLoaded"/> is raised.</summary>
     public virtual void OnGameLoaded()
     {
+        if (The.Find<Level>(false) is { } level)
+        {
+            SetUpUnitAreas(level);
+        }
+
         StartScenario();
         _receiveUpdate = true;
         LevelSetUp?.Invoke();

@@ -6,7 +6,7 @@ namespace Bonebrew.Game.Strategy;
 /// in between. The grid is laid along the world axes: the front row on the area's position, further
 /// rows behind it toward the team's own base, the enemy's grid mirrored (the enemy faces −z).
 /// </summary>
-public sealed class UnitArea : Component
+public sealed class UnitArea : Component, IUnitArea
 {
     /// <summary>How far in front of the area a unit without a place waits, in world units.</summary>
     public const float FallbackDistance = 5f;
@@ -38,6 +38,10 @@ public sealed class UnitArea : Component
 
     /// <summary>The number of usable cells: the most units the area places, and the player's army limit.</summary>
     public int GetPositionCount() => Grid.PositionCount;
+
+    int IUnitArea.Team => team;
+
+    int IUnitArea.PositionCount => GetPositionCount();
 
     /// <summary>The cell a unit holds, or −1 when it has none.</summary>
     public int GetIndex(IFormationUnit unit) => _unitToIndexMap.TryGetValue(unit, out var index) ? index : -1;

@@ -1,0 +1,54 @@
+namespace Bonebrew.Game.Core;
+
+/// <summary>
+/// Ends the level when the level clock reaches the scenario's duration plus any extension:
+/// <see cref="GameManager.PreLevelEnded"/>, then a defeat with <see cref="TimeOutReason"/>, once.
+/// Advanced by the scene core, so it stands still while the level clock does.
+/// </summary>
+public sealed class LevelTimer : Component, IUpdatable
+{
+    public const string TimeOutReason = "YOU RAN OUT OF TIME";
+
+    private bool _ended;
+
+    /// <summary>Seconds added to the scenario's duration (a rewarded extension). Default 0.</summary>
+    public float extraSeconds;
+
+    /// <summary>The scene core that ends the level; <see cref="The.GameManager"/> when not set.</summary>
+    public GameManager? gameManager;
+
+    /// <summary>The strategy manager the duration comes from; found in the scene when not set.</summary>
+    public StrategyManager? strategy;
+
+    /// <summary>Whether this timer has ended the level.</summary>
+    public bool HasEnded => _ended;
+
+    /// <summary>The level's full length in seconds: the scenario's duration plus <see cref="extraSeconds"/>.</summary>
+    public float Duration => (strategy ??= The.Find<StrategyManager>(false))?.GetScenarioDuration() + extraSeconds
+        ?? VantorSpace.VantorManager.remoteConfig.level_timer_seconds + extraSeconds;
+
+    /// <summary>Seconds of level clock left, never below 0.</summary>
+    public float Remaining => Math.Max(0f, Duration - GameTime.TimePassed);
+
+    public void GameUpdate(float deltaTime)
+    {
+        if (_ended || GameTime.TimePassed < Duration)
+        {
+            return;
+        }
+
+        _ended = true;
+        var manager = gameManager ?? The.GameManager;
+        if (manager == null)
+        {
+            return;
+        }
+
+        manager.PreLevelEnded();
+        manager.OnLevelEnded(false, TimeOutReason);
+    }
+
+    protected override void OnEnable() => (gameManager ?? The.GameManager)?.SubscribeForUpdate(this);
+
+    protected override void OnDisable() => (gameManager ?? The.GameManager)?.UnsubscribeForUpdate(this);
+}

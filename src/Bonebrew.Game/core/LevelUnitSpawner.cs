@@ -1,0 +1,53 @@
+using Bonebrew.Game.Units;
+
+namespace Bonebrew.Game.Core;
+
+/// <summary>
+/// The scenario's way into the level: units are made by the level controller on the same object,
+/// and instant units are put on their team's formation place (or its waiting point) at once.
+/// </summary>
+public sealed class LevelUnitSpawner : Component, IUnitSpawner
+{
+    private LevelController? _controller;
+
+    /// <summary>The level controller units are made by; the one on this object when not set.</summary>
+    public LevelController Controller
+    {
+        get => _controller ??= GetComponent<LevelController>() ?? throw new InvalidOperationException($"`{SceneObject.Name}` has a unit spawner but no `{nameof(LevelController)}`.");
+        set => _controller = value;
+    }
+
+    public bool CreateUnit(string unitId, int team, Vector3 position, StrategyManager.Orders orders, bool instant) =>
+        Controller.CreateUnit(team, unitId, position, orders, instant, BehaviourType.Unset) != null;
+
+    public void SetOrders(int team, StrategyManager.Orders orders) => Controller.SetTeamOrders(team, orders);
+
+    public void PlaceInstantUnits()
+    {
+        var controller = Controller;
+        var units = controller.Units;
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (!unit.instantSetup || !unit.IsAvailable)
+            {
+                continue;
+            }
+
+            var area = unit.GetTeamId() switch
+            {
+                0 => controller.PlayerArea,
+                1 => controller.EnemyArea,
+                _ => null,
+            };
+            // Workers never stand in formation: they stay where they appeared until they take up work.
+            var isWorker = unit.Data is { } data && (data.unitCategory & UnitCategory.Worker) != 0;
+            if (!isWorker && area?.GetComponent<UnitAreaRoster>() is { } roster)
+            {
+                unit.Transform.Position = roster.GetPointForUnit(unit);
+            }
+
+            unit.instantSetup = false;
+        }
+    }
+}
