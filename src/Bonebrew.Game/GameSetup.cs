@@ -49,6 +49,7 @@ public static class GameSetup
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
+        ProjectileTemplates.Register(engine.Templates);
         LoadingScreenTemplate.Register(engine.Templates);
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
