@@ -170,8 +170,15 @@ public class GameManager : CoreSceneManager
         LevelStarted?.Invoke();
     }
 
+    /// <summary>Whether one of the ways a level ends has begun (a fallen cauldron's sequence or the timer).</summary>
+    public bool IsEnding { get; private set; }
+
     /// <summary>Closes every open popup; the first step of both ways a level ends.</summary>
-    public virtual void PreLevelEnded() => The.UIManager?.HideAllPopups();
+    public virtual void PreLevelEnded()
+    {
+        IsEnding = true;
+        The.UIManager?.HideAllPopups();
+    }
 
     /// <summary>
     /// Ends the level. Only the first call counts: when a cauldron falls while the timer also runs

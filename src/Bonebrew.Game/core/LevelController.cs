@@ -84,8 +84,12 @@ public class LevelController : Component, IUpdatable
                     if (Enum.TryParse<StrategyManager.Territory>(marker.GetString("territory", string.Empty), out var territory))
                     {
                         _territories[territory] = marker.SceneObject;
+                        FactionTerritory.AttachTo(marker, territory);
                     }
 
+                    break;
+                case LevelObjectKinds.UnitSpawner:
+                    UnitSpawner.AttachTo(marker);
                     break;
                 case LevelObjectKinds.SummoningCircle:
                     if (marker.team == 0)

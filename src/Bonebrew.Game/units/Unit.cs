@@ -141,6 +141,18 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
         }
     }
 
+    /// <summary>
+    /// Gives the unit its own copy of its definition (same id; a level's guard with its own aggro
+    /// radii) and whether it ignores team orders. The combat component is bound to the copy.
+    /// </summary>
+    public void UseOwnDefinition(UnitData copy, bool ignoreTeamOrders)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        _data = copy;
+        _ignoreTeamOrders = ignoreTeamOrders;
+        _combat?.Setup(this, copy);
+    }
+
     /// <summary>One frame: combat, then the own status effects, then (enemy units) the call to attack.</summary>
     public virtual void GameUpdate(float deltaTime)
     {

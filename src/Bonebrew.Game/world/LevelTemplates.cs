@@ -1,4 +1,6 @@
+using Bonebrew.Engine.Physics;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.World;
 
@@ -12,6 +14,17 @@ public static class LevelTemplates
     public static readonly Color Bone = new(0.93f, 0.9f, 0.8f);
     public static readonly Color EnemyRed = new(0.78f, 0.16f, 0.14f);
     public static readonly Color Steel = new(0.62f, 0.66f, 0.72f);
+
+    private const string PlayerCauldronId = "player_cauldron";
+    private const string EnemyCauldronId = "enemy_cauldron";
+    private const string WatchtowerId = "watchtower";
+    private const string PlayerCauldronVisual = "Visual_PlayerCauldron";
+    private const string EnemyCauldronVisual = "Visual_EnemyCauldron";
+    private const string WatchtowerVisual = "Visual_Watchtower";
+
+    // The ground each building blocks until it falls, in world units.
+    private static readonly Vector3 s_cauldronFootprint = new(4.4f, 3f, 4.4f);
+    private static readonly Vector3 s_watchtowerFootprint = new(2.8f, 5f, 2.8f);
 
     private static readonly Dictionary<Color, Material> s_materials = [];
 
@@ -30,8 +43,10 @@ public static class LevelTemplates
         Tile(templates, LevelTileType.Forest, new Color(0.22f, 0.4f, 0.2f), trees: true);
         Tile(templates, LevelTileType.River, new Color(0.25f, 0.45f, 0.7f));
 
-        templates.Register("Cauldron_Player", root => Cauldron(root, PlayerGreen, Bone));
-        templates.Register("Cauldron_Enemy", root => Cauldron(root, EnemyRed, Steel));
+        templates.Register("Cauldron_Player", root => Building<CauldronUnit>(templates, root, PlayerCauldronId, 0, PlayerCauldronVisual, s_cauldronFootprint, r => Cauldron(r, PlayerGreen, Bone)));
+        templates.Register("Cauldron_Enemy", root => Building<CauldronUnit>(templates, root, EnemyCauldronId, 1, EnemyCauldronVisual, s_cauldronFootprint, r => Cauldron(r, EnemyRed, Steel)));
+        templates.Register("Watchtower", root => Building<WatchtowerUnit>(templates, root, WatchtowerId, 1, WatchtowerVisual, s_watchtowerFootprint, r => Shape(r, PrimitiveShape.Cube, Steel, new Vector3(0, 2.5f, 0), new Vector3(2.4f, 5f, 2.4f))));
+        templates.Register("UnitSpawner", static _ => { });
         templates.Register("SummoningCircle", root => Ring(root, new Color(0.55f, 0.9f, 0.45f), 3f));
         templates.Register("SummoningCircle_Enemy", root => Ring(root, new Color(0.9f, 0.35f, 0.3f), 3f));
         templates.Register("UnitArea", static _ => { });
@@ -62,6 +77,30 @@ public static class LevelTemplates
         renderer.Shape = shape;
         renderer.SharedMaterial = MaterialFor(color);
         return part;
+    }
+
+    /// <summary>
+    /// A tower of the level: its building look with damage stages from the unit looks (a plain shape
+    /// when that look is not registered), the tower itself, and the solid box its fall clears.
+    /// </summary>
+    private static void Building<T>(TemplateCatalogue templates, SceneObject root, string unitId, int team, string visual, Vector3 footprint, Action<SceneObject> fallback)
+        where T : TowerUnit, new()
+    {
+        if (templates.TryGet(visual, out var look))
+        {
+            look.Instantiate(root.Transform);
+        }
+        else
+        {
+            fallback(root);
+        }
+
+        var tower = root.AddComponent<T>();
+        tower.unitId = unitId;
+        tower.team = team;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = footprint;
+        box.Center = new Vector3(0, footprint.Y / 2f, 0);
     }
 
     private static void Tile(TemplateCatalogue templates, LevelTileType type, Color color, bool trees = false)
