@@ -43,6 +43,7 @@ public partial class StrategyManager : Component, IUpdatable
         }
 
         StartScenario();
+        ApplyCauldronLife();
         _receiveUpdate = true;
         LevelSetUp?.Invoke();
     }
