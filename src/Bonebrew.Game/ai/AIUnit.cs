@@ -50,20 +50,10 @@ public class AIUnit : Unit
     /// Where the unit counts as at home: the territory it was set up in. A unit set up outside every
     /// territory has its team's own territory as home (the player's for team 0, the enemy's for
     /// team 1), so that a defender made in the open starts defending only when it reaches its own
-    /// side, not in whatever volume it crosses first.
+    /// side, not in whichever volume it happens to cross first.
     /// </summary>
-    public StrategyManager.Territory HomeTerritory
-    {
-        get
-        {
-            if (_spawnedAtTerritory == StrategyManager.Territory.Invalid)
-            {
-                _spawnedAtTerritory = CurrentTerritory;
-            }
-
-            return _spawnedAtTerritory != StrategyManager.Territory.Invalid ? _spawnedAtTerritory : GetDefendTerritory(GetTeamId());
-        }
-    }
+    public StrategyManager.Territory HomeTerritory =>
+        _spawnedAtTerritory != StrategyManager.Territory.Invalid ? _spawnedAtTerritory : GetDefendTerritory(GetTeamId());
 
     /// <summary>The territory a team defends: the player's for team 0, the enemy's for team 1.</summary>
     public static StrategyManager.Territory GetDefendTerritory(int team) => team == 1 ? StrategyManager.Territory.Enemy : StrategyManager.Territory.Player;
@@ -87,6 +77,7 @@ public class AIUnit : Unit
         _pathfinder.Stop();
         UpdateTerritories();
         _spawnedAtTerritory = CurrentTerritory;
+        OnZoneChange();
     }
 
     /// <summary>Adds the behaviour tree for <paramref name="type"/>; once, after <see cref="Setup"/>.</summary>
