@@ -81,7 +81,7 @@ public class GameManager : CoreSceneManager
 
             await SetupLevel();
             await Task.Run(AfterLoad);
-            SceneObject.Scene?.FindSystem<NavigationWorld>()?.Scan();
+            ScanNavigation();
             HideLoading();
             GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();
@@ -117,6 +117,35 @@ public class GameManager : CoreSceneManager
         var callback = _onLevelStartHidden;
         _onLevelStartHidden = static () => { };
         callback();
+    }
+
+    /// <summary>
+    /// Scans the scene's navigation graph before the level's units are made. A scene without a graph
+    /// gets one over the level's bounds (one-unit nodes), scanned against the physics colliders.
+    /// </summary>
+    public void ScanNavigation()
+    {
+        if (SceneObject.Scene is not { } scene)
+        {
+            return;
+        }
+
+        var navigation = scene.GetSystem<NavigationWorld>();
+        if (navigation.Graph == null && CurrentLevel is { } level)
+        {
+            var bounds = level.Bounds;
+            var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
+            var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
+            navigation.Graph = new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
+        }
+
+        if (navigation.Graph == null)
+        {
+            return;
+        }
+
+        navigation.ObstacleQuery ??= new PhysicsObstacleQuery(scene.GetSystem<Bonebrew.Engine.Physics.PhysicsWorld>());
+        navigation.Scan();
     }
 
     /// <summary>Loads the level, places the cameras for it and shows it through the world camera.</summary>

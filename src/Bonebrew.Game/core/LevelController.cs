@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Physics;
+using Bonebrew.Game.Ai;
 using Bonebrew.Game.Units;
 using VantorSpace;
 
@@ -209,9 +210,9 @@ public class LevelController : Component, IUpdatable
     }
 
     /// <summary>
-    /// Makes a unit: checks the summon limit, builds the unit from the worker or fighter template with
+    /// Makes a unit: checks the summon limit, builds the unit (an AI worker or fighter unless its template brings a unit) from the worker or fighter template with
     /// its visual (a plain placeholder body when a template is missing), sets it up with its team,
-    /// definition and order, and registers it. Returns null when the limit refuses (never for team 1).
+    /// definition and order, gives it its behaviour tree, and registers it. Returns null when the limit refuses (never for team 1).
     /// An id the unit database does not define throws, naming the id.
     /// </summary>
     public Unit? CreateUnit(int team, string unitId, Vector3 position, StrategyManager.Orders orders, bool instantPosition, BehaviourType behaviourOverride)
@@ -230,7 +231,7 @@ public class LevelController : Component, IUpdatable
         var root = unitKey != null && templates.TryGet(unitKey, out var unitTemplate)
             ? unitTemplate.Instantiate(position, Quaternion.Identity)
             : new SceneObject(data.ToId()).At(position);
-        var unit = root.GetComponent<Unit>() ?? root.AddComponent<Unit>();
+        var unit = root.GetComponent<Unit>() ?? (isWorker ? root.AddComponent<AIWorker>() : root.AddComponent<AIFighter>());
         var visualKey = data.prefab ?? database.GetDefaultPrefab();
         if (visualKey != null && templates.TryGet(visualKey, out var visual))
         {
@@ -260,6 +261,10 @@ public class LevelController : Component, IUpdatable
         unit.Setup(teamInfo, data, orders);
         unit.behaviourType = behaviourOverride != BehaviourType.Unset ? behaviourOverride : data.behaviourType;
         unit.instantSetup = instantPosition;
+        if (unit is AIUnit aiUnit)
+        {
+            aiUnit.SetupUnitBehaviour(unit.behaviourType);
+        }
         if (team == 0 && database.statusPrefab != null && templates.TryGet(database.statusPrefab, out var statusTemplate))
         {
             var display = statusTemplate.Instantiate(root.Transform).GetComponent<UnitStatusDisplay>();

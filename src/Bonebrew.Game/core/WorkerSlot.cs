@@ -8,6 +8,9 @@ public sealed class WorkerSlot
     /// <summary>Where the worker stands, in world units.</summary>
     public Vector3 position;
 
+    /// <summary>The direction the worker faces while working; +z unless set.</summary>
+    public Vector3 forward = Vector3.UnitZ;
+
     /// <summary>The worker holding the slot, or null when free.</summary>
     public Unit? worker;
 
