@@ -1,0 +1,142 @@
+using System.Numerics;
+using Bonebrew.Engine;
+using Bonebrew.Game;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
+using Bonebrew.Game.Units;
+using Bonebrew.Game.Util;
+
+namespace Bonebrew.Bench.Battle;
+
+/// <summary>
+/// The whole game on a headless engine with the shipped content and first level, its scenario
+/// waves held back and its starting army gone, and two seeded armies of the shipped roster
+/// facing each other across the river, both on <c>Attack</c>.
+/// </summary>
+public sealed class BattleScene : IDisposable
+{
+    /// <summary>The engine step, in seconds.</summary>
+    public const float Step = 0.02f;
+
+    private static readonly string[] s_playerRoster = ["pikeman", "archer", "berserker", "shieldsman"];
+    private static readonly string[] s_enemyRoster = ["footman", "javelineer", "guardsman", "mage"];
+
+    // In front of each base, on its own side of the river; rows run away from the enemy.
+    private const float PlayerFrontZ = 44f;
+    private const float EnemyFrontZ = 76f;
+    private const float Spacing = 1.5f;
+    private const int Columns = 15;
+
+    private readonly List<Unit> _player = [];
+    private readonly List<Unit> _enemy = [];
+
+    public BattleScene(int seed, int perSide)
+    {
+        PersistentData.Store = new MemoryKeyValueStore();
+        Engine = new Bonebrew.Engine.Engine();
+        StandardSystems.AddTo(Engine);
+        Engine.Scenes.Load(GameSetup.Register(Engine, new GameOptions { ContentRoot = FindContent() }));
+        TickUntil(static () => The.GameManager is { State: GameState.Ready or GameState.Failed }, "the level to load");
+        var manager = The.GameManager!;
+        if (manager.State != GameState.Ready)
+        {
+            throw new InvalidOperationException($"The level failed to start: state {manager.State}.");
+        }
+
+        manager.DismissLevelStart();
+        TickUntil(static () => The.GameManager!.State == GameState.Playing, "the level to start");
+        manager.UnsubscribeForUpdate(manager.GetComponent<StrategyManager>()!);
+        Controller = manager.LvlController!;
+        foreach (var unit in Controller.Units)
+        {
+            unit.ForceKill();
+        }
+
+        Engine.Tick(Step);
+
+        // The shipped player formation caps the army at its 40 places; a battle this size gets one
+        // place per fighter (same placements, a wider and deeper grid).
+        var area = Controller.PlayerArea!.GetComponent<UnitArea>()!;
+        var grid = new UnitGridData { gridSize = new Vector2Int(Columns, (perSide + Columns - 1) / Columns), spacing = area.Grid.spacing };
+        grid.placements.AddRange(area.Grid.placements);
+        for (var i = 0; i < grid.Width * grid.gridSize.y; i++)
+        {
+            grid.oneDimensionalGrid.Add(UnitGridData.Priorities.P1);
+        }
+
+        area.gridData = grid;
+
+        EngineRandom.Seed(seed);
+        Controller.random = new RandomGenerator((ulong)(uint)seed);
+        Make(1, s_enemyRoster, perSide, EnemyFrontZ, +1, _enemy);
+        Make(0, s_playerRoster, perSide, PlayerFrontZ, -1, _player);
+    }
+
+    public Bonebrew.Engine.Engine Engine { get; }
+
+    public LevelController Controller { get; }
+
+    public IReadOnlyList<Unit> Player => _player;
+
+    public IReadOnlyList<Unit> Enemy => _enemy;
+
+    public static int Living(IReadOnlyList<Unit> units)
+    {
+        var count = 0;
+        for (var i = 0; i < units.Count; i++)
+        {
+            count += units[i].IsAvailable ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    public void Dispose() => Engine.Dispose();
+
+    private static string FindContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            var content = Path.Combine(folder.FullName, "content");
+            if (File.Exists(Path.Combine(content, "defs", "units.json")))
+            {
+                return content;
+            }
+        }
+
+        throw new DirectoryNotFoundException($"No `content` folder with `defs/units.json` in {AppContext.BaseDirectory} or any folder above it.");
+    }
+
+    private void TickUntil(Func<bool> condition, string what)
+    {
+        for (var frame = 0; frame < 5000; frame++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Engine.Tick(Step);
+            if (Engine.MainThread.Pending == 0)
+            {
+                // Content loads finish on worker threads; let them post back.
+                SpinWait.SpinUntil(() => Engine.MainThread.Pending > 0, 5);
+            }
+        }
+
+        throw new TimeoutException($"Gave up waiting for {what} after 5000 frames.");
+    }
+
+    private void Make(int team, string[] roster, int count, float frontZ, int away, List<Unit> into)
+    {
+        var left = 30f - (Columns - 1) * Spacing / 2f;
+        for (var i = 0; i < count; i++)
+        {
+            var position = new Vector3(left + i % Columns * Spacing, 0, frontZ + away * (i / Columns) * Spacing);
+            var id = roster[i % roster.Length];
+            into.Add(Controller.CreateUnit(team, id, position, StrategyManager.Orders.Attack, true, BehaviourType.Unset)
+                ?? throw new InvalidOperationException($"Team {team} refused `{id}` number {i} at {position}."));
+        }
+    }
+}
