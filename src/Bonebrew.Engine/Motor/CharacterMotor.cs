@@ -254,10 +254,10 @@ public sealed class CharacterMotor : Component
     }
 
     private float NonNegative(float value, float fallback, string name) =>
-        ValueChecks.NonNegative(value, fallback, SceneObjectOrNull?.Name ?? nameof(CharacterMotor), "CharacterMotor `" + name + "`");
+        ValueChecks.NonNegative(value, fallback, SceneObjectOrNull?.Name ?? nameof(CharacterMotor), name, nameof(CharacterMotor));
 
     private bool Rejected(Vector3 value, string what) =>
-        ValueChecks.RejectNonFinite(value, SceneObjectOrNull?.Name ?? nameof(CharacterMotor), "CharacterMotor `" + what + "`");
+        ValueChecks.RejectNonFinite(value, SceneObjectOrNull?.Name ?? nameof(CharacterMotor), what, nameof(CharacterMotor));
 
     private void Write(Vector3 position, Quaternion rotation)
     {

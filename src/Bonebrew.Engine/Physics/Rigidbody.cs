@@ -319,8 +319,8 @@ public sealed class Rigidbody : Component
     }
 
     private float CheckNonNegative(float value, float fallback, string name) =>
-        ValueChecks.NonNegative(value, fallback, SceneObjectOrNull?.Name ?? nameof(Rigidbody), "Rigidbody `" + name + "`");
+        ValueChecks.NonNegative(value, fallback, SceneObjectOrNull?.Name ?? nameof(Rigidbody), name, nameof(Rigidbody));
 
     private bool Reject(Vector3 value, string what) =>
-        ValueChecks.RejectNonFinite(value, SceneObjectOrNull?.Name ?? nameof(Rigidbody), "Rigidbody `" + what + "`");
+        ValueChecks.RejectNonFinite(value, SceneObjectOrNull?.Name ?? nameof(Rigidbody), what, nameof(Rigidbody));
 }
