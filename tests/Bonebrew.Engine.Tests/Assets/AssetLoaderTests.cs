@@ -7,20 +7,16 @@ public sealed class AssetLoaderTests : IDisposable
     private readonly Engine _engine = new();
     private readonly ContentFolder _content = new();
     private readonly AssetLoader _loader;
-    private readonly List<LogMessage> _messages = [];
-    private readonly bool _echo = Log.WriteToStandardError;
+    private readonly LogCapture _log = new();
 
     public AssetLoaderTests()
     {
         _loader = new AssetLoader(_content.Root);
-        Log.WriteToStandardError = false;
-        Log.MessageReceived += _messages.Add;
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= _messages.Add;
-        Log.WriteToStandardError = _echo;
+        _log.Dispose();
         _engine.Dispose();
         _content.Dispose();
     }
@@ -80,7 +76,7 @@ public sealed class AssetLoaderTests : IDisposable
         var error = Assert.IsType<AssetLoadException>(handle.Error);
         Assert.Contains($"`{key}`", error.Message);
         Assert.True(error.Message.Contains(problem, StringComparison.Ordinal), $"key `{key}`: message `{error.Message}` does not say `{problem}`");
-        Assert.Contains(_messages, m => m.Kind == LogKind.Error && m.Text == error.Message);
+        Assert.Contains(_log.Messages, m => m.Kind == LogKind.Error && m.Text == error.Message);
         Assert.True(handle.Task.IsFaulted, $"key `{key}`: task is {handle.Task.Status}");
         Assert.Same(error, handle.Task.Exception!.InnerException);
     }
@@ -169,7 +165,7 @@ public sealed class AssetLoaderTests : IDisposable
         handle.Completed += _ => order.Add("late");
 
         Assert.Equal(["second", "late"], order);
-        Assert.Contains(_messages, m => m.Kind == LogKind.Exception && m.Text.Contains("listener broke", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Kind == LogKind.Exception && m.Text.Contains("listener broke", StringComparison.Ordinal));
     }
 
 #pragma warning disable IDE1006, CS0649 // Stored JSON names; the serializer assigns them.

@@ -8,15 +8,11 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private static readonly DateTimeOffset s_now = new(2031, 4, 5, 6, 7, 8, TimeSpan.Zero);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "bonebrew-store-" + Guid.NewGuid().ToString("N"));
-    private readonly List<LogMessage> _messages = [];
-    private readonly bool _echo;
+    private readonly LogCapture _log = new();
 
     public FileKeyValueStoreTests()
     {
         Directory.CreateDirectory(_folder);
-        _echo = Log.WriteToStandardError;
-        Log.WriteToStandardError = false;
-        Log.MessageReceived += _messages.Add;
     }
 
     private string StorePath => Path.Combine(_folder, "store.json");
@@ -25,8 +21,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= _messages.Add;
-        Log.WriteToStandardError = _echo;
+        _log.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -109,7 +104,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(store.HasUnsavedChanges, "the restored copy must be written back on the next flush");
         Assert.Equal(damaged, File.ReadAllText(DamagedPath));
         Assert.Equal([DamagedPath], store.DamagedCopies);
-        var error = Assert.Single(_messages, m => m.Kind == LogKind.Error);
+        var error = Assert.Single(_log.Messages, m => m.Kind == LogKind.Error);
         Assert.Contains($"`{StorePath}`", error.Text);
         Assert.Contains($"`{DamagedPath}`", error.Text);
 
@@ -127,7 +122,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(StoreLoadSource.Empty, store.LoadedFrom);
         Assert.Equal(0, store.Count);
         Assert.Equal("{ torn", File.ReadAllText(DamagedPath));
-        Assert.Contains(_messages, m => m.Kind == LogKind.Error && m.Text.Contains("no backup", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages, m => m.Kind == LogKind.Error && m.Text.Contains("no backup", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -5,20 +5,10 @@ namespace Bonebrew.Game.Tests.Units;
 
 public sealed class DefinitionLoaderTests : IDisposable
 {
-    private readonly List<LogMessage> _messages = [];
-    private readonly bool _echo = Log.WriteToStandardError;
+    private readonly LogCapture _log = new();
 
-    public DefinitionLoaderTests()
-    {
-        Log.WriteToStandardError = false;
-        Log.MessageReceived += _messages.Add;
-    }
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= _messages.Add;
-        Log.WriteToStandardError = _echo;
-    }
+    public void Dispose() => _log.Dispose();
 
     [Fact]
     public void AGoodSetLoadsIntoTheThreeDatabasesInAuthoredOrder()
@@ -196,7 +186,7 @@ public sealed class DefinitionLoaderTests : IDisposable
         Assert.Equal(2, definitions.warnings.Count);
         Assert.Contains(definitions.warnings, w => w.StartsWith("defs/abilities.json: ability `haste`: effect 0: an `Instant` effect on `Speed` does nothing", StringComparison.Ordinal));
         Assert.Contains(definitions.warnings, w => w.StartsWith("defs/abilities.json: ability `haste`: effect 0: `effectedCategories` is empty, so the effect reaches no one", StringComparison.Ordinal));
-        Assert.Equal(2, _messages.Count(m => m.Kind == LogKind.Warning));
+        Assert.Equal(2, _log.Messages.Count(m => m.Kind == LogKind.Warning));
     }
 
     [Fact]

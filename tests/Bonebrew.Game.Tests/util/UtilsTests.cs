@@ -5,20 +5,10 @@ namespace Bonebrew.Game.Tests.Util;
 
 public sealed class UtilsTests : IDisposable
 {
-    private readonly List<LogMessage> _messages = [];
-    private readonly bool _echo = Log.WriteToStandardError;
+    private readonly LogCapture _log = new();
 
-    public UtilsTests()
-    {
-        Log.WriteToStandardError = false;
-        Log.MessageReceived += _messages.Add;
-    }
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= _messages.Add;
-        Log.WriteToStandardError = _echo;
-    }
+    public void Dispose() => _log.Dispose();
 
     [Fact]
     public void AFlatListFillsTheGridFromTheTopRowDownAndComesBack()
@@ -127,7 +117,7 @@ public sealed class UtilsTests : IDisposable
         var result = Utils.JsonWrap<int>.FromJson(json, fallback);
 
         Assert.True(expected.SequenceEqual(result), $"FromJson(`{json}`, `{fallback}`) gave [{string.Join(",", result)}]");
-        var logged = _messages.FindAll(m => m.Kind == LogKind.Warning);
+        var logged = _log.Messages.FindAll(m => m.Kind == LogKind.Warning);
         Assert.True(warnings == logged.Count, $"FromJson(`{json}`, `{fallback}`): {logged.Count} warnings");
         if (warnings > 0)
         {
