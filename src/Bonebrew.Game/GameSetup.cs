@@ -30,7 +30,7 @@ public static class GameSetup
         var reports = new List<LevelReport>(s_results.Count + 1);
         foreach (var result in s_results)
         {
-            reports.Add(new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds));
+            reports.Add(LevelReport.Of(result));
         }
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
@@ -44,6 +44,11 @@ public static class GameSetup
     public static string Register(Engine.Engine engine, GameOptions options)
     {
         Options = options;
+        if (options.Seed is { } seed)
+        {
+            EngineRandom.Seed(seed);
+        }
+
         s_results.Clear();
         s_levelApplied = false;
         LevelTemplates.Register(engine.Templates);

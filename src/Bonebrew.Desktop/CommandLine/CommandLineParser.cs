@@ -64,6 +64,9 @@ internal static class CommandLineParser
                 case "--level":
                     options = options with { Level = PositiveInt(name, Value(args, ref i, name, inlineValue, "N")) };
                     break;
+                case "--seed":
+                    options = options with { Seed = NonNegativeInt(name, Value(args, ref i, name, inlineValue, "N")) };
+                    break;
                 case "--fixed-dt":
                     options = options with { FixedDeltaSeconds = Seconds(name, Value(args, ref i, name, inlineValue, "S")) };
                     break;
@@ -122,6 +125,16 @@ internal static class CommandLineParser
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
         {
             throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give a whole number of at least 1.");
+        }
+
+        return value;
+    }
+
+    private static int NonNegativeInt(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give a whole number from 0 to {int.MaxValue}.");
         }
 
         return value;

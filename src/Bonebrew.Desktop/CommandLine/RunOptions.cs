@@ -18,6 +18,9 @@ internal sealed record RunOptions
     /// <summary>Start at this saved level (1-based).</summary>
     public int? Level { get; init; }
 
+    /// <summary>Seed of the game's shared random generator; null for a fresh seed each run.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>A built-in bot plays the hero and the shop.</summary>
     public bool Autoplay { get; init; }
 

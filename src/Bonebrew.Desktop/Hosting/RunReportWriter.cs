@@ -65,6 +65,11 @@ internal static class RunReportWriter
             json.WriteString("result", level.Result);
             json.WriteString("reason", level.Reason);
             json.WriteNumber("seconds", Math.Round(level.Seconds, 3));
+            if (level.Cause.Length > 0)
+            {
+                json.WriteString("cause", level.Cause);
+            }
+
             json.WriteEndObject();
         }
 

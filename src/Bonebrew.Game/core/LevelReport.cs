@@ -5,4 +5,21 @@ namespace Bonebrew.Game.Core;
 /// <param name="Result">"victory" or "defeat" once ended; else where it stands ("loading", "ready", "starting", "playing", "failed").</param>
 /// <param name="Reason">The reason of a defeat; empty otherwise.</param>
 /// <param name="Seconds">The level clock, in seconds.</param>
-public sealed record LevelReport(int Level, string Result, string Reason, float Seconds);
+/// <param name="Cause">What ended it: <see cref="EnemyCauldronFell"/>, <see cref="PlayerCauldronFell"/>, <see cref="TimeRanOut"/>; empty while it runs.</param>
+public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "")
+{
+    public const string EnemyCauldronFell = "enemyCauldronDestroyed";
+    public const string PlayerCauldronFell = "playerCauldronDestroyed";
+    public const string TimeRanOut = "timeRanOut";
+
+    /// <summary>The report line of an ended level.</summary>
+    public static LevelReport Of(LevelResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        // A level ends by a cauldron falling (no reason of its own) or by the timer (its reason).
+        var cause = result.Victory ? EnemyCauldronFell
+            : result.Reason == LevelTimer.TimeOutReason ? TimeRanOut
+            : PlayerCauldronFell;
+        return new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds, cause);
+    }
+}

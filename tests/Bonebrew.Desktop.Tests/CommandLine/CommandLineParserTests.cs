@@ -8,9 +8,9 @@ public sealed class CommandLineParserTests
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = CommandLineParser.Parse(
-            ["--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", "/tmp/d", "--level", "3", "--autoplay", "--report", "r.json", "--showcase"]);
+            ["--headless", "--frames", "600", "--fixed-dt", "0.02", "--data-dir", "/tmp/d", "--level", "3", "--autoplay", "--seed", "0", "--report", "r.json", "--showcase"]);
         var joined = CommandLineParser.Parse(
-            ["--headless", "--frames=600", "--fixed-dt=0.02", "--data-dir=/tmp/d", "--level=3", "--autoplay", "--report=r.json", "--showcase"]);
+            ["--headless", "--frames=600", "--fixed-dt=0.02", "--data-dir=/tmp/d", "--level=3", "--autoplay", "--seed=0", "--report=r.json", "--showcase"]);
 
         var expected = new RunOptions
         {
@@ -20,6 +20,7 @@ public sealed class CommandLineParserTests
             DataDir = "/tmp/d",
             Level = 3,
             Autoplay = true,
+            Seed = 0,
             Report = "r.json",
             Showcase = true,
         };
@@ -40,6 +41,8 @@ public sealed class CommandLineParserTests
     [InlineData("--frames", "1.5", "`--frames`")]
     [InlineData("--frames", "99999999999", "`--frames`")]
     [InlineData("--level", "0", "`--level`")]
+    [InlineData("--seed", "-1", "`--seed`")]
+    [InlineData("--seed", "2147483648", "`--seed`")]
     [InlineData("--fixed-dt", "0", "`--fixed-dt`")]
     [InlineData("--fixed-dt", "-0.02", "`--fixed-dt`")]
     [InlineData("--fixed-dt", "NaN", "`--fixed-dt`")]
@@ -72,6 +75,7 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot")]
     [InlineData("--report")]
     [InlineData("--level")]
+    [InlineData("--seed")]
     public void An_option_without_its_value_is_rejected_also_when_another_option_follows(string option)
     {
         Assert.Throws<CommandLineException>(() => CommandLineParser.Parse([option]));
@@ -105,7 +109,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void The_usage_lists_every_option_the_parser_knows()
     {
-        string[] options = ["--headless", "--frames", "--fixed-dt", "--data-dir", "--level", "--autoplay", "--screenshot", "--report", "--showcase", "--bench-render", "--help"];
+        string[] options = ["--headless", "--frames", "--fixed-dt", "--data-dir", "--level", "--autoplay", "--seed", "--roster", "--screenshot", "--report", "--showcase", "--bench-render", "--help"];
         foreach (var option in options)
         {
             Assert.True(Usage.Text.Contains(option, StringComparison.Ordinal), $"usage does not list {option}");
