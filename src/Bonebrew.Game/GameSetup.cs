@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Character;
 using Bonebrew.Game.Persistence;
 using Bonebrew.Game.UI;
 using Bonebrew.Game.Units;
@@ -133,8 +134,9 @@ public static class GameSetup
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
 
-        // Until the player character lands, the follow camera stands over the player's spawn.
+        // Until the player character lands, the follow camera follows a scout the player steers.
         CameraSetup.Build();
+        new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
         engine.Templates.Instantiate(UITemplates.Canvas);
 
