@@ -126,10 +126,10 @@ public class AICharacterUnit : AIUnit
         onLootDropped?.Invoke(Transform.Position, Math.Max(_data.boneDropAmount, 0), Math.Max(_data.goldDropAmount, 0));
     }
 
-    /// <summary>The corpse disappears: the effect plays, and a moment later the object is hidden.</summary>
+    /// <summary>The corpse disappears: a puff of dust rises where it lies, and a moment later the object is hidden.</summary>
     public virtual void OnHideBody()
     {
-        // TODO: spawn the resources' corpse-disappear effect from the pool once it is authored.
+        CorpseDust.Spawn(Transform.Position);
         onHideBody?.Invoke(this);
     }
 

@@ -45,6 +45,17 @@ public sealed class BattleHost : IDisposable
             unit.ForceKill();
         }
 
+        // The level's watchtowers search for targets on a timer whose phase depends on how many
+        // frames loading took, which real file reads decide; standing, they would make the same
+        // seed fight a different battle. The armies meet on open ground where they stood.
+        for (var i = 0; i < Controller.Towers.Count; i++)
+        {
+            if (Controller.Towers[i] is WatchtowerUnit tower)
+            {
+                tower.ForceKill();
+            }
+        }
+
         Host.Engine.Tick(GameFlowHost.Step);
         Assert.True(Controller.Units.Count == 0, $"{Controller.Units.Count} units left before the armies are made");
 

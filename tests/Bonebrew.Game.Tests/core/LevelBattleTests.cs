@@ -104,7 +104,14 @@ public sealed class LevelBattleTests : IDisposable
         var pikemen = Of(controller.Units, 0, "pikeman");
         pikemen[0].ForceKill();
         Assert.Equal(-1, roster.GetIndex(pikemen[0]));
-        Assert.Equal(2, roster.Units.Count);
+        // Every unit joins every roster (the level's enemy guards too); the player's are what count here.
+        var playerEntries = 0;
+        foreach (var entry in roster.Units)
+        {
+            playerEntries += entry.TeamId == 0 ? 1 : 0;
+        }
+
+        Assert.Equal(2, playerEntries);
         Assert.True(roster.GetIndex(pikemen[1]) >= 0 && roster.GetIndex(pikemen[2]) >= 0, $"survivors lost their places: {Describe(pikemen)}");
     }
 

@@ -43,7 +43,13 @@ public sealed class BaseFallTests : IDisposable
     {
         _host.RunUntilReady();
         var manager = _host.Manager!;
-        Assert.Equal(2, manager.LvlController!.Towers.Count);
+        var cauldrons = 0;
+        foreach (var tower in manager.LvlController!.Towers)
+        {
+            cauldrons += tower.IsCauldron ? 1 : 0;
+        }
+
+        Assert.Equal(2, cauldrons);
         for (var team = 0; team < 2; team++)
         {
             var cauldron = Cauldron(manager, team);
