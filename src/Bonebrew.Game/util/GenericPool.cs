@@ -9,6 +9,12 @@ public abstract class GenericPool
     /// <summary>Takes back every handed-out instance, last handed out first; entries whose instance is gone are dropped.</summary>
     public abstract void ResetPool();
 
+    /// <summary>
+    /// Takes back <paramref name="instance"/> when it is one of this pool's handed-out instances,
+    /// whatever static type the caller holds it as; anything else is ignored.
+    /// </summary>
+    public abstract void ReturnComponent(Component instance);
+
     /// <summary>Drops spare entries whose instance is gone and destroys spares past their expiry.</summary>
     public abstract void CleanPool();
 }

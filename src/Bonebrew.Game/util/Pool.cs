@@ -67,6 +67,14 @@ public sealed class Pool<T> : GenericPool
     }
 
     /// <summary>Takes <paramref name="instance"/> back if it is handed out by this pool.</summary>
+    public override void ReturnComponent(Component instance)
+    {
+        if (instance is T typed)
+        {
+            ReturnObject(typed);
+        }
+    }
+
     public void ReturnObject(T instance)
     {
         DropDestroyedActive();

@@ -47,13 +47,26 @@ public static class PoolManager
         pool.Grow(initialSize);
     }
 
-    /// <summary>Takes <paramref name="instance"/> back now; ignored when either is missing, the template has no pool, or the instance is not handed out.</summary>
+    /// <summary>
+    /// Takes <paramref name="instance"/> back now, also when the caller holds it as a base type of
+    /// the pool's component (a visual returning itself as <see cref="PoolableVFX"/>); ignored when
+    /// either is missing, the template has no pool, or the instance is not handed out.
+    /// </summary>
     public static void Return<T>(Template? prefab, T? instance)
         where T : Component
     {
-        if (prefab != null && instance != null && s_pools.TryGetValue(prefab, out var pool) && pool is Pool<T> typed)
+        if (prefab == null || instance == null || !s_pools.TryGetValue(prefab, out var pool))
+        {
+            return;
+        }
+
+        if (pool is Pool<T> typed)
         {
             typed.ReturnObject(instance);
+        }
+        else
+        {
+            pool.ReturnComponent(instance);
         }
     }
 

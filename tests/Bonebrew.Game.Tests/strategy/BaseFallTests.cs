@@ -72,7 +72,7 @@ public sealed class BaseFallTests : IDisposable
         Assert.False(cauldron.Exploded, "the explosion waits 0.1 s");
         _host.RunSeconds(0.12);
         Assert.True(cauldron.Exploded, $"no explosion {GameTime.TimePassed - killedAt} s after the fall");
-        Assert.Equal(2, cauldron.CurrentStage);
+        Assert.Equal(3, cauldron.CurrentStage);
         _host.RunSeconds(1.44);
         Assert.True(_ends.Count == 0, $"ended {GameTime.TimePassed - killedAt} s after the fall");
         Assert.True(GameTime.TimePassed > killedAt + 1.5f, $"the level clock stopped during the sequence: {GameTime.TimePassed} s, fall at {killedAt} s");

@@ -92,6 +92,21 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnEffectOfADerivedKindReturnsItselfThroughItsBaseType()
+    {
+        var puffs = _engine.Templates.Register("puff", static root => root.AddComponent<Puff>());
+        var puff = PoolManager.Spawn<Puff>(puffs);
+        puff._prefab = puffs;
+
+        puff.OnParticleSystemStopped();
+
+        var pool = (Pool<Puff>)PoolManager.GetPool(puffs)!;
+        Assert.Empty(pool.activeObjects);
+        Assert.Same(puff, Assert.Single(pool.inactiveObjects).Instance);
+        Assert.Same(puff, PoolManager.Spawn<Puff>(puffs));
+    }
+
+    [Fact]
     public void InstancesDestroyedByASceneLoadLeaveTheActiveList()
     {
         var lost = PoolManager.Spawn<Spark>(_spark);
@@ -154,6 +169,8 @@ public sealed class PoolManagerTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(() => PoolManager.Spawn<Spark>(bare));
         Assert.Contains("`bare`", error.Message);
     }
+
+    private sealed class Puff : PoolableVFX;
 
     private sealed class Spark : Component, IPoolable
     {

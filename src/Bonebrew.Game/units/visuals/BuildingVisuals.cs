@@ -3,7 +3,7 @@ using Bonebrew.Engine.Rendering;
 
 namespace Bonebrew.Game.Units.Visuals;
 
-/// <summary>The buildings: both cauldrons and the watchtower, each with intact, damaged and destroyed stages.</summary>
+/// <summary>The buildings: both cauldrons and the watchtower, each with intact, damaged, broken and destroyed stages.</summary>
 internal static class BuildingVisuals
 {
     private static readonly Color s_playerBrew = new(0.5f, 0.95f, 0.35f);
@@ -25,6 +25,13 @@ internal static class BuildingVisuals
         Pot(body, damaged, team, brew, 0.1f, tilt: 7f, brewLevel: 0.7f);
         UnitParts.Shape(damaged, PrimitiveShape.Cube, TeamPalette.Soot, new Vector3(1.2f, 1.4f, -1.55f), new Vector3(0.6f, 0.9f, 0.2f), MathX.Euler(0, 40f, 15f), "Crack");
         UnitParts.Shape(damaged, PrimitiveShape.Cube, TeamPalette.Soot, new Vector3(-1.5f, 1.0f, -1.1f), new Vector3(0.4f, 0.7f, 0.2f), MathX.Euler(0, -50f, -20f), "Crack");
+
+        var broken = Stage(root, stages, "Broken");
+        Pot(body, broken, team, brew, 0.05f, tilt: 15f, brewLevel: 0.35f);
+        UnitParts.Shape(broken, PrimitiveShape.Cube, TeamPalette.Soot, new Vector3(1.3f, 1.2f, -1.5f), new Vector3(0.9f, 1.5f, 0.25f), MathX.Euler(0, 40f, 25f), "Crack");
+        UnitParts.Shape(broken, PrimitiveShape.Cube, TeamPalette.Soot, new Vector3(-1.6f, 0.9f, -0.9f), new Vector3(0.7f, 1.2f, 0.25f), MathX.Euler(0, -50f, -30f), "Crack");
+        UnitParts.Shape(broken, PrimitiveShape.Cube, TeamPalette.Soot, new Vector3(0.2f, 1.6f, 1.9f), new Vector3(1f, 0.8f, 0.25f), MathX.Euler(0, 5f, 40f), "Crack");
+        UnitParts.Glow(broken, PrimitiveShape.Cylinder, brew, new Vector3(2.6f, 0.03f, -0.8f), new Vector3(1.6f, 0.05f, 1.2f), "Leak");
 
         var destroyed = Stage(root, stages, "Destroyed");
         var tipped = UnitParts.Pivot(destroyed, new Vector3(0, 0, 0), "Tipped");
@@ -66,6 +73,13 @@ internal static class BuildingVisuals
         var damaged = Stage(root, stages, "Damaged");
         Tower(rig.Body, damaged, team, Platform, lean: 4f, roof: false);
         UnitParts.Shape(damaged, PrimitiveShape.Cube, TeamPalette.DarkWood, new Vector3(1.3f, 0.15f, 1.4f), new Vector3(1.4f, 0.2f, 0.3f), MathX.Euler(0, 35f, 0), "FallenPlank");
+
+        var broken = Stage(root, stages, "Broken");
+        Tower(rig.Body, broken, team, Platform, lean: 11f, roof: false);
+        for (var i = 0; i < 3; i++)
+        {
+            UnitParts.Shape(broken, PrimitiveShape.Cube, i % 2 == 0 ? TeamPalette.Wood : TeamPalette.DarkWood, new Vector3(-1.6f + (i * 1.1f), 0.12f, -1.7f + (i * 0.4f)), new Vector3(1.8f, 0.18f, 0.3f), MathX.Euler(0, 20f + (i * 55f), 0), "FallenPlank");
+        }
 
         var destroyed = Stage(root, stages, "Destroyed");
         for (var i = 0; i < 7; i++)

@@ -138,7 +138,7 @@ public sealed class WorldLabelTests : IDisposable
         var tower = _rig.Make(UnitVisualKeys.Watchtower);
         var stages = tower.GetComponent<BuildingStages>()!;
         var archer = tower.Transform.Find("Pose")!.SceneObject;
-        Assert.Equal(3, stages.Count);
+        Assert.Equal(4, stages.Count);
         Assert.Equal(0, stages.Current);
 
         for (var stage = 0; stage < stages.Count; stage++)
@@ -149,10 +149,10 @@ public sealed class WorldLabelTests : IDisposable
                 Assert.True(stages.GetStage(i).ActiveSelf == (i == stage), $"showing stage {stage}: stage {i} active is {stages.GetStage(i).ActiveSelf}");
             }
 
-            Assert.True(archer.ActiveSelf == (stage < 2), $"the archer is on the tower at stage {stage}: {archer.ActiveSelf}");
+            Assert.True(archer.ActiveSelf == (stage < stages.Count - 1), $"the archer is on the tower at stage {stage}: {archer.ActiveSelf}");
         }
 
         stages.SetStage(9);
-        Assert.Equal(2, stages.Current);
+        Assert.Equal(stages.Count - 1, stages.Current);
     }
 }
