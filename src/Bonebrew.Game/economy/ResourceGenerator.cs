@@ -12,6 +12,9 @@ public class ResourceGenerator : Component, IResourceGenerator
     /// <summary>Seconds between two payments.</summary>
     public const float DepositInterval = 1f;
 
+    // Fifty frames of 0.02 s sum to a hair under 1 in floats; without the slack a second would take 51.
+    private const float IntervalSlack = 1e-4f;
+
     /// <summary>The team paid: 0 the player's, 1 the enemy's.</summary>
     public int team;
 
@@ -51,7 +54,7 @@ public class ResourceGenerator : Component, IResourceGenerator
         }
 
         _depositTimer += deltaTime;
-        if (_depositTimer >= DepositInterval)
+        if (_depositTimer >= DepositInterval - IntervalSlack)
         {
             Deposit();
         }
