@@ -26,7 +26,7 @@ public sealed class LevelEconomy : Component
     public void SetUp(Level level, ScenarioData? scenario)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var controller = levelController ??= GetComponent<LevelController>() ?? The.GameManager?.LvlController;
+        var controller = levelController ??= GetComponent<LevelController>() ?? The.Find<LevelController>(false);
         _markers.Clear();
         level.SceneObject.GetComponentsInChildren(_markers, includeInactive: true);
         SummoningCircle? playerCircle = null;

@@ -79,7 +79,7 @@ public class ResourceGenerator : Component, IResourceGenerator
     /// <summary>A base rate times the level's gold multiplier (1 without a controller), rounded to the nearest integer, halves to even.</summary>
     protected int Multiplied(int baseRate)
     {
-        levelController ??= GetComponentInParent<LevelController>() ?? The.GameManager?.LvlController;
+        levelController ??= GetComponentInParent<LevelController>() ?? The.Find<LevelController>(false);
         var multiplier = levelController?.GetGoldMultiplier() ?? 1f;
         return (int)Math.Round(baseRate * (double)multiplier, MidpointRounding.ToEven);
     }

@@ -24,7 +24,7 @@ public class SummoningCircle : Component
     /// <summary>Shown where a unit was summoned (not for instant placements); none when not set.</summary>
     public Template? summonFx;
 
-    /// <summary>The controller that makes the units; the scene core's when not set.</summary>
+    /// <summary>The controller that makes the units; the first in the loaded scenes when not set.</summary>
     public LevelController? levelController;
 
     /// <summary>Makes the level's circle marker the summoning circle of its team.</summary>
@@ -53,7 +53,7 @@ public class SummoningCircle : Component
         // TODO: with `spawn_units_near_player` at 1 the player's units should appear round the
         // player character; until the character exists they appear here, at the circle.
         var position = GetSpawnPointInAnnulus(MinSpawnRadius, MaxSpawnRadius) + debugSpawnOffset;
-        var controller = levelController ??= The.GameManager?.LvlController ?? The.Find<LevelController>(false);
+        var controller = levelController ??= GetComponentInParent<LevelController>() ?? The.Find<LevelController>(false);
         if (controller == null)
         {
             Log.Warning($"Summoning circle `{SceneObject.Name}` (team {team}): no level controller to summon `{uid}` with.");

@@ -46,7 +46,7 @@ public sealed class UIUnitShop : Component
     private LevelEconomy? _economy;
     private Action? _onEconomyReady;
 
-    /// <summary>The level controller that makes units and sets the limits; the scene core's when not set.</summary>
+    /// <summary>The level controller that makes units and sets the limits; the first in the loaded scenes when not set.</summary>
     public LevelController? LevelController { get; set; }
 
     /// <summary>The strategy manager with the teams and the scenario; found in the scene when not set.</summary>
@@ -70,7 +70,7 @@ public sealed class UIUnitShop : Component
             return;
         }
 
-        LevelController ??= The.GameManager?.LvlController ?? The.Find<LevelController>(false);
+        LevelController ??= The.Find<LevelController>(false);
         Strategy ??= The.Find<StrategyManager>(false);
         if (LevelController?.definitions == null || unitListRect == null || unitBtnPrefab == null)
         {
