@@ -54,6 +54,7 @@ public static class GameSetup
         s_levelApplied = false;
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
+        Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
         Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
         ProjectileTemplates.Register(engine.Templates);
         LoadingScreenTemplate.Register(engine.Templates);
@@ -118,6 +119,7 @@ public static class GameSetup
         core.SceneObject.AddComponent<LevelUnitSpawner>();
         core.SceneObject.AddComponent<LevelTeamEffects>().effects = effects;
         core.SceneObject.AddComponent<StrategyManager>();
+        core.SceneObject.AddComponent<Bonebrew.Game.Economy.LevelEconomy>();
         core.SceneObject.AddComponent<LevelTimer>().gameManager = core;
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
@@ -138,7 +140,12 @@ public static class GameSetup
         CameraSetup.Build();
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
-        engine.Templates.Instantiate(UITemplates.Canvas);
+        var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
+        if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
+        {
+            // The level's gold and unit shop belong to the panel shown during play.
+            engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
+        }
 
         if (options.Autoplay)
         {

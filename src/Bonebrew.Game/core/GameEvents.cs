@@ -1,3 +1,4 @@
+using Bonebrew.Game.Economy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Core;
@@ -28,6 +29,9 @@ public static class GameEvents
     /// <summary>A unit died (raised once per death, after its own kill notification).</summary>
     public static event Action<Unit> OnUnitDied = static _ => { };
 
+    /// <summary>The player team's amount of a resource changed; the flag says whether it rose. Never raised for the enemy team.</summary>
+    public static event Action<LootElement.Type, bool> OnResourceAmountChanged = static (_, _) => { };
+
     public static void RaiseGameLoaded() => OnGameLoaded();
 
     public static void RaiseQueueUnit(string unitId) => OnQueueUnit(unitId);
@@ -37,6 +41,8 @@ public static class GameEvents
     public static void RaiseUnitCreated(Unit unit) => OnUnitCreated(unit);
 
     public static void RaiseUnitDied(Unit unit) => OnUnitDied(unit);
+
+    public static void RaiseResourceAmountChanged(LootElement.Type type, bool increased) => OnResourceAmountChanged(type, increased);
 
     public static void RaiseActiveCameraChanged(GameCamera camera) => OnActiveCameraChanged(camera);
 }

@@ -16,6 +16,9 @@ public partial class StrategyManager
         /// <summary>The other team.</summary>
         public Team? enemy;
 
+        /// <summary>Where the team's summoned units appear; none until the level's circles are set up.</summary>
+        public Bonebrew.Game.Economy.SummoningCircle? summoningCircle;
+
         public void SetEnemy(Team other) => enemy = other;
 
         public override string ToString() => teamId == 0 ? "player team" : "enemy team";

@@ -43,7 +43,12 @@ public static class LevelTemplates
         Tile(templates, LevelTileType.Forest, new Color(0.22f, 0.4f, 0.2f), trees: true);
         Tile(templates, LevelTileType.River, new Color(0.25f, 0.45f, 0.7f));
 
-        templates.Register("Cauldron_Player", root => Building<CauldronUnit>(templates, root, PlayerCauldronId, 0, PlayerCauldronVisual, s_cauldronFootprint, r => Cauldron(r, PlayerGreen, Bone)));
+        templates.Register("Cauldron_Player", root =>
+        {
+            Building<CauldronUnit>(templates, root, PlayerCauldronId, 0, PlayerCauldronVisual, s_cauldronFootprint, r => Cauldron(r, PlayerGreen, Bone));
+            // The passive gold income every level needs.
+            root.AddComponent<Bonebrew.Game.Economy.ResourceGenerator>().team = 0;
+        });
         templates.Register("Cauldron_Enemy", root => Building<CauldronUnit>(templates, root, EnemyCauldronId, 1, EnemyCauldronVisual, s_cauldronFootprint, r => Cauldron(r, EnemyRed, Steel)));
         templates.Register("Watchtower", root => Building<WatchtowerUnit>(templates, root, WatchtowerId, 1, WatchtowerVisual, s_watchtowerFootprint, r => Shape(r, PrimitiveShape.Cube, Steel, new Vector3(0, 2.5f, 0), new Vector3(2.4f, 5f, 2.4f))));
         templates.Register("UnitSpawner", static _ => { });
@@ -53,6 +58,7 @@ public static class LevelTemplates
         templates.Register("Territory", static _ => { });
         templates.Register("PlayerSpawn", static _ => { });
         templates.Register(FactionBanner.Key, FactionBanner.Build);
+        Bonebrew.Game.Economy.EconomyTemplates.Register(templates);
         templates.Register("Rock", root => Shape(root, PrimitiveShape.Sphere, new Color(0.5f, 0.5f, 0.52f), new Vector3(0, 0.6f, 0), new Vector3(2.2f, 1.4f, 1.8f)));
     }
 

@@ -1,0 +1,148 @@
+using Bonebrew.Engine.Rendering;
+using Bonebrew.Engine.UI;
+
+namespace Bonebrew.Game.UI.Hud;
+
+/// <summary>
+/// The in-level HUD's templates: the economy row (the player's gold above the unit shop along the
+/// bottom of the screen, with the shop's refusal messages) and one shop button, in canvas units of
+/// the 1280 × 720 reference.
+/// </summary>
+public static class HudTemplates
+{
+    public const string EconomyHud = "UI_EconomyHud";
+    public const string UnitShopButton = "UI_UnitShopButton";
+
+    /// <summary>Size of one shop button, in canvas units.</summary>
+    public static readonly Vector2 ButtonSize = new(118f, 150f);
+
+    private static readonly Color s_buttonBack = new(0.1f, 0.12f, 0.1f, 0.88f);
+    private static readonly Color s_fill = new(0f, 0f, 0f, 0.62f);
+    private static readonly Color s_maxOverlay = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color s_notEnough = new(0.55f, 0.08f, 0.06f, 0.45f);
+    private static readonly Color s_counter = new(0.9f, 0.72f, 0.2f, 1f);
+    private static readonly Color s_cancel = new(0.75f, 0.18f, 0.14f, 1f);
+
+    public static void Register(TemplateCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        catalogue.Register(UnitShopButton, BuildButton);
+        catalogue.Register(EconomyHud, root => BuildEconomyHud(root, catalogue));
+    }
+
+    /// <summary>The gold amount and the shop row along the bottom; the shop is built from the button template.</summary>
+    public static void BuildEconomyHud(SceneObject root, TemplateCatalogue catalogue)
+    {
+        RectTransform.GetOrAdd(root).Stretch();
+
+        var gold = SceneObject.Create<RectTransform>("Inventory", root.Transform);
+        UIWidgets.Place(gold, 0.5f, 0.72f, 240f, 60f);
+        var inventory = gold.SceneObject.AddComponent<UIInventory>();
+        inventory.layout = gold;
+
+        var list = SceneObject.Create<HorizontalLayoutGroup>("UnitList", root.Transform);
+        list.Spacing = 12f;
+        list.ChildAlignment = TextAnchor.MiddleCenter;
+        UIWidgets.Place(list.RectTransform, 0.5f, 0.875f, 800f, ButtonSize.Y);
+
+        var messages = SceneObject.Create<RectTransform>("FloatingTextRect", root.Transform);
+        UIWidgets.Place(messages, 0.5f, 0.72f, 10f, 10f);
+
+        var shop = root.AddComponent<UIUnitShop>();
+        shop.unitListRect = list.RectTransform;
+        shop.unitBtnPrefab = catalogue.Get(UnitShopButton);
+        shop.floatingText = messages.SceneObject.AddComponent<UIShopMessages>();
+    }
+
+    /// <summary>
+    /// One shop button: a dark card holding the unit's coloured icon with its initial, the radial
+    /// cooldown over it, the price with the gold icon (or "MAX"), the queue counter with its cancel
+    /// button, the "NEW" badge, the key that buys it, and the overlays.
+    /// </summary>
+    public static void BuildButton(SceneObject root)
+    {
+        var rect = RectTransform.GetOrAdd(root);
+        rect.SizeDelta = ButtonSize;
+        var element = root.AddComponent<LayoutElement>();
+        element.PreferredWidth = ButtonSize.X;
+        element.PreferredHeight = ButtonSize.Y;
+        var view = root.AddComponent<UIUnitShopButton>();
+
+        var bump = UIWidgets.Stretched(root.Transform, "BumpHolder");
+        view.bumpHolder = bump;
+        var back = bump.SceneObject.AddComponent<Image>();
+        back.Color = s_buttonBack;
+        view.button = bump.SceneObject.AddComponent<Button>();
+
+        var icon = SceneObject.Create<Image>("Icon", bump.Transform);
+        UIWidgets.Place(icon.RectTransform, 0.5f, 0.4f, 84f, 84f);
+        icon.RaycastTarget = false;
+        view.icon = icon;
+        var letter = UIWidgets.Label(icon.Transform, "Initial", "?", 52f);
+        letter.RectTransform.Stretch();
+        view.iconLetter = letter;
+
+        var fill = SceneObject.Create<Image>("CooldownFill", bump.Transform);
+        UIWidgets.Place(fill.RectTransform, 0.5f, 0.4f, 84f, 84f);
+        fill.Color = s_fill;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        view.cooldownFill = fill;
+
+        var priceHolder = SceneObject.Create<RectTransform>("PriceHolder", bump.Transform);
+        UIWidgets.Place(priceHolder, 0.5f, 0.86f, ButtonSize.X, 34f);
+        view.priceHolder = priceHolder.SceneObject;
+        var price = UIWidgets.Label(priceHolder.Transform, "Price", "0", 28f);
+        price.WordWrap = false;
+        price.RectTransform.Stretch();
+        view.price = price;
+
+        var maxLabel = UIWidgets.Label(bump.Transform, "MaxLabel", "MAX", 28f);
+        maxLabel.Color = new Color(1f, 0.4f, 0.3f);
+        UIWidgets.Place(maxLabel.RectTransform, 0.5f, 0.86f, ButtonSize.X, 34f);
+        view.maxLabel = maxLabel.SceneObject;
+        view.maxLabel.SetActive(false);
+
+        view.maxOverlay = Overlay(bump, "MaxOverlay", s_maxOverlay);
+        view.notEnoughOverlay = Overlay(bump, "NotEnoughOverlay", s_notEnough);
+
+        var badge = UIWidgets.Label(bump.Transform, "NewBadge", "NEW", 20f);
+        badge.Color = new Color(0.6f, 1f, 0.45f);
+        UIWidgets.Place(badge.RectTransform, 0.5f, 0.06f, 80f, 24f);
+        view.newBadge = badge.SceneObject;
+        view.newBadge.SetActive(false);
+
+        var key = UIWidgets.Label(bump.Transform, "KeyHint", string.Empty, 18f);
+        key.Color = new Color(1f, 1f, 1f, 0.6f);
+        UIWidgets.Place(key.RectTransform, 0.12f, 0.07f, 24f, 24f);
+        view.keyHint = key;
+
+        var count = SceneObject.Create<Image>("CountHolder", bump.Transform);
+        count.Color = s_counter;
+        count.RaycastTarget = false;
+        UIWidgets.Place(count.RectTransform, 0.86f, 0.1f, 34f, 34f);
+        var countLabel = UIWidgets.Label(count.Transform, "Count", "0", 24f);
+        countLabel.Color = new Color(0.1f, 0.08f, 0.02f);
+        countLabel.RectTransform.Stretch();
+        view.countLabel = countLabel;
+        view.countHolder = count.SceneObject;
+        view.countHolder.SetActive(false);
+
+        var cancel = UIWidgets.LabelledButton(bump.Transform, "CancelButton", "X", 22f);
+        cancel.GetComponent<Image>()!.Color = s_cancel;
+        UIWidgets.Place(cancel.RectTransform, 0.86f, 0.36f, 32f, 32f);
+        view.cancelButton = cancel;
+        cancel.SceneObject.SetActive(false);
+    }
+
+    private static SceneObject Overlay(RectTransform parent, string name, Color color)
+    {
+        var overlay = UIWidgets.Fill(parent.Transform, name, color);
+        overlay.RaycastTarget = false;
+        overlay.SceneObject.SetActive(false);
+        return overlay.SceneObject;
+    }
+}
