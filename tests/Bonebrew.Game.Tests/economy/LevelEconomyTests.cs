@@ -35,4 +35,31 @@ public sealed class LevelEconomyTests
         shop.Buttons[1].OnClick();
         Assert.True(host.RunUntil(() => controller.Units.Count > 0 && controller.Units[^1].Data?.ToId() == "pikeman", 50), "the bought pikeman never appeared");
     }
+
+    [Fact]
+    public void A_bought_miner_walks_to_the_mine_and_its_work_pays()
+    {
+        using var host = new GameFlowHost();
+        host.RunUntilReady();
+        host.Manager!.DismissLevelStart();
+        Assert.True(host.RunUntil(() => host.Manager.State == GameState.Playing), "the level never started");
+        var controller = host.Manager.LvlController!;
+        var mine = (ResourceMine)controller.ResourceGenerators[0];
+        var circle = The.Find<Bonebrew.Game.Strategy.StrategyManager>(false)!.GetTeam(0).summoningCircle!;
+
+        var miner = circle.Summon("miner", Bonebrew.Game.Strategy.StrategyManager.Orders.Defend, instant: false, System.Numerics.Vector3.Zero);
+        Assert.NotNull(miner);
+        var seconds = 0.0;
+        while (mine.GetActiveWorkerCount() == 0 && seconds < 40)
+        {
+            host.RunSeconds(0.5);
+            seconds += 0.5;
+        }
+
+        Assert.True(mine.GetActiveWorkerCount() == 1, $"after {seconds} s the miner stands at {miner.Transform.Position}, {System.Numerics.Vector3.Distance(miner.Transform.Position, mine.Transform.Position):0.0} from the mine at {mine.Transform.Position}");
+        var before = InstanceInventory.GetResourceCount(0, LootElement.Type.Gold);
+        host.RunSeconds(1.01);
+        var cauldron = ((ResourceGenerator)controller.ResourceGenerators[1]).GetYieldPerSecond();
+        Assert.Equal(before + cauldron + mine.GetGoldGenValue(), InstanceInventory.GetResourceCount(0, LootElement.Type.Gold));
+    }
 }
