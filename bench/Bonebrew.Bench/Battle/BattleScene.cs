@@ -30,9 +30,13 @@ public sealed class BattleScene : IDisposable
 
     private readonly List<Unit> _player = [];
     private readonly List<Unit> _enemy = [];
+    private readonly int _seed;
+    private readonly int _perSide;
 
     public BattleScene(int seed, int perSide)
     {
+        _seed = seed;
+        _perSide = perSide;
         PersistentData.Store = new MemoryKeyValueStore();
         Engine = new Bonebrew.Engine.Engine();
         StandardSystems.AddTo(Engine);
@@ -66,11 +70,7 @@ public sealed class BattleScene : IDisposable
         }
 
         area.gridData = grid;
-
-        EngineRandom.Seed(seed);
-        Controller.random = new RandomGenerator((ulong)(uint)seed);
-        Make(1, s_enemyRoster, perSide, EnemyFrontZ, +1, _enemy);
-        Make(0, s_playerRoster, perSide, PlayerFrontZ, -1, _player);
+        MakeArmies();
     }
 
     public Bonebrew.Engine.Engine Engine { get; }
@@ -93,6 +93,36 @@ public sealed class BattleScene : IDisposable
     }
 
     public void Dispose() => Engine.Dispose();
+
+    /// <summary>
+    /// Ends the fight at once and sets both armies up afresh where they started, seeded as at the
+    /// first start, once the last shots have landed and the dead are hidden. The level, its pools
+    /// and the compiled code stay as the first fight left them, so a second fight is the steady
+    /// state of a level that has been fighting for a while.
+    /// </summary>
+    public void Restart()
+    {
+        for (var i = 0; i < _player.Count; i++)
+        {
+            _player[i].ForceKill();
+        }
+
+        for (var i = 0; i < _enemy.Count; i++)
+        {
+            _enemy[i].ForceKill();
+        }
+
+        _player.Clear();
+        _enemy.Clear();
+
+        // Two seconds: past the corpses' hiding (1.6 s) and the longest flight of a shot.
+        for (var frame = 0; frame < 100; frame++)
+        {
+            Engine.Tick(Step);
+        }
+
+        MakeArmies();
+    }
 
     private static string FindContent()
     {
@@ -126,6 +156,14 @@ public sealed class BattleScene : IDisposable
         }
 
         throw new TimeoutException($"Gave up waiting for {what} after 5000 frames.");
+    }
+
+    private void MakeArmies()
+    {
+        EngineRandom.Seed(_seed);
+        Controller.random = new RandomGenerator((ulong)(uint)_seed);
+        Make(1, s_enemyRoster, _perSide, EnemyFrontZ, +1, _enemy);
+        Make(0, s_playerRoster, _perSide, PlayerFrontZ, -1, _player);
     }
 
     private void Make(int team, string[] roster, int count, float frontZ, int away, List<Unit> into)

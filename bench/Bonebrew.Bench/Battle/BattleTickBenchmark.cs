@@ -3,9 +3,15 @@ namespace Bonebrew.Bench.Battle;
 /// <summary>
 /// One engine tick of 0.02 s of the whole game with 150 of the player's roster against 150 of the
 /// enemy's on the first level, both on <c>Attack</c>: behaviour trees, movement, abilities,
-/// projectiles and status effects all run. The warm-up takes the armies into contact so that paths
-/// and pools settle; the steady state must not allocate. Target: at most 1.5 ms per tick.
+/// projectiles and status effects all run. The steady state must not allocate. Target: at most
+/// 1.5 ms per tick.
 /// </summary>
+/// <remarks>
+/// The warm-up is a whole first fight of the same armies (to its height, 14 s), after which both
+/// armies are set up afresh: the pools then hold what a fight of this size needs and the code is
+/// compiled at its final tier, as in a level that has been fighting for a while. The measured fight
+/// is then taken into contact (8 s) before the samples cover its next 6 s.
+/// </remarks>
 public sealed class BattleTickBenchmark : Benchmark
 {
     private const int PerSide = 150;
@@ -23,7 +29,19 @@ public sealed class BattleTickBenchmark : Benchmark
 
     public override int RunsPerSample => 20;
 
-    public override void Setup() => _scene = new BattleScene(seed: 7, PerSide);
+    // Ticks of the first fight: through contact and the height of the fighting, when most shots fly.
+    private const int FirstFightTicks = 700;
+
+    public override void Setup()
+    {
+        _scene = new BattleScene(seed: 7, PerSide);
+        for (var i = 0; i < FirstFightTicks; i++)
+        {
+            _scene.Engine.Tick(BattleScene.Step);
+        }
+
+        _scene.Restart();
+    }
 
     public override void Run()
     {

@@ -15,7 +15,9 @@ public sealed class Animator : Component
 {
     private static readonly Dictionary<int, string> s_names = [];
 
-    private readonly HashSet<int> _triggers = [];
+    // PERF: room for a body's usual triggers from the start, so that the first hit or attack of a
+    // unit in battle does not allocate the set's storage.
+    private readonly HashSet<int> _triggers = new(8);
     private readonly Dictionary<int, bool> _bools = [];
     private readonly Dictionary<int, float> _floats = [];
     private readonly Dictionary<int, int> _integers = [];

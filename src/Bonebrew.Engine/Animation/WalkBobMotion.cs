@@ -9,6 +9,9 @@ namespace Bonebrew.Engine.Animation;
 /// </summary>
 public sealed class WalkBobMotion : Component
 {
+    // A step lower than this (in local units) is no step: the model stands at rest.
+    private const float RestHeight = 1e-4f;
+
     private Animator? _animator;
     private Transform? _target;
     private Vector3 _rest;
@@ -51,12 +54,24 @@ public sealed class WalkBobMotion : Component
         var goal = BobHeight * MathF.Min(speed, 1.5f);
         // Ease the step height in and out so starting and stopping never pop.
         _height += (goal - _height) * (1f - MathF.Exp(-dt * 10f));
+        if (goal == 0f && _height < RestHeight)
+        {
+            // The easing alone only ever halves its way down (into denormals, never 0): settle.
+            _height = 0f;
+        }
+
         if (speed > 0.01f)
         {
             _phase = (_phase + (dt * StepsPerSecond * MathF.Max(speed, 0.3f) * MathF.PI)) % MathF.Tau;
         }
 
         Lift = MathF.Abs(MathF.Sin(_phase)) * _height;
-        _target.LocalPosition = _rest + new Vector3(0f, Lift, 0f);
+        var position = _rest + new Vector3(0f, Lift, 0f);
+
+        // PERF: a model at rest is not moved again; every move re-marks the whole body below it.
+        if (position != _target.LocalPosition)
+        {
+            _target.LocalPosition = position;
+        }
     }
 }

@@ -459,11 +459,9 @@ public sealed class NavigationWorld : EngineSystem
 
         var moved = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
         agent.Velocity = moved / deltaTime;
-        if (moved.LengthSquared() > 0f)
-        {
-            transform.Position = to;
-        }
-
+        var move = moved.LengthSquared() > 0f;
+        var turn = false;
+        var rotation = Quaternion.Identity;
         if (agent.UpdateRotation && agent.IsMoving)
         {
             var speedSq = agent.Velocity.LengthSquared();
@@ -471,8 +469,23 @@ public sealed class NavigationWorld : EngineSystem
             if (speedSq > threshold * threshold)
             {
                 var look = MathX.LookRotation(agent.Velocity / MathF.Sqrt(speedSq));
-                transform.Rotation = MathX.RotateTowards(transform.Rotation, look, agent.RotationSpeed * deltaTime);
+                rotation = MathX.RotateTowards(transform.Rotation, look, agent.RotationSpeed * deltaTime);
+                turn = true;
             }
+        }
+
+        // PERF: a step that moves and turns re-marks the agent's body once, not twice.
+        if (move && turn)
+        {
+            transform.SetPositionAndRotation(to, rotation);
+        }
+        else if (move)
+        {
+            transform.Position = to;
+        }
+        else if (turn)
+        {
+            transform.Rotation = rotation;
         }
     }
 

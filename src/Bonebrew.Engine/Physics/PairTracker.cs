@@ -192,6 +192,13 @@ internal sealed class PairTracker
 
     private void Call(SceneObject owner, Collider other, Event e)
     {
+        // PERF: most pairs in a crowd are bodies touching bodies that nobody listens to; a
+        // per-object count skips them without walking and type-testing every component.
+        if ((_kind == Kind.Trigger ? owner.TriggerListenerCount : owner.CollisionListenerCount) == 0)
+        {
+            return;
+        }
+
         var components = owner.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component
     /// <summary>How long a body must rest before it sleeps, in seconds.</summary>
     public const float SleepDelay = 0.5f;
 
+    private static readonly List<Collider> s_found = [];
+
     private readonly List<Collider> _colliders = [];
     private float _mass = 1f;
     private float _drag;
@@ -280,16 +282,20 @@ public sealed class Rigidbody : Component
         _world?.AddBody(this);
 
         // Colliders enabled before this body belong to it from now on.
-        var found = new List<Collider>();
+        // PERF: one shared scratch list; the walk below runs no outside code, so it cannot nest.
+        var found = s_found;
         SceneObject.GetComponentsInChildren(found);
-        foreach (var c in found)
+        for (var i = 0; i < found.Count; i++)
         {
+            var c = found[i];
             if (c.IsActiveAndEnabled && c.AttachedRigidbody == null)
             {
                 c.AttachedRigidbody = this;
                 AddCollider(c);
             }
         }
+
+        found.Clear();
 
         WakeUp();
     }

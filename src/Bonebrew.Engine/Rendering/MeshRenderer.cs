@@ -7,7 +7,8 @@ namespace Bonebrew.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    private MaterialPropertyBlock? _overrides;
+    // PERF: made with the renderer, so that the first override in play (a hit flash) allocates nothing.
+    private readonly MaterialPropertyBlock _overrides = new();
 
     /// <summary>The shape drawn when <see cref="Mesh"/> is null. Default cube.</summary>
     public PrimitiveShape Shape { get; set; }
@@ -22,36 +23,36 @@ public sealed class MeshRenderer : Renderer
     public Material Material => SharedMaterial ?? Material.Default;
 
     /// <summary>True when this renderer carries overrides of its material.</summary>
-    public bool HasOverrides => _overrides is { IsEmpty: false };
+    public bool HasOverrides => !_overrides.IsEmpty;
 
     /// <summary>The box in local space the drawn shape fills.</summary>
     public Bounds LocalBounds => Mesh?.Bounds ?? PrimitiveShapes.LocalBounds(Shape);
 
     /// <summary>The colour to draw: the override when set, else the material's.</summary>
-    public Color Color => _overrides is { HasColor: true } o ? o.Color : Material.Color;
+    public Color Color => _overrides.HasColor ? _overrides.Color : Material.Color;
 
     /// <summary>The emission to draw: the override when set, else the material's.</summary>
-    public Color Emission => _overrides is { HasEmission: true } o ? o.Emission : Material.Emission;
+    public Color Emission => _overrides.HasEmission ? _overrides.Emission : Material.Emission;
 
     /// <summary>The main texture to draw: the override when set (possibly null), else the material's.</summary>
-    public Texture2D? Texture => _overrides is { HasTexture: true } o ? o.Texture : Material.Texture;
+    public Texture2D? Texture => _overrides.HasTexture ? _overrides.Texture : Material.Texture;
 
     /// <summary>Copies <paramref name="block"/> as this renderer's overrides; null or an empty block removes them. The shared material is never touched.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
         if (block == null || block.IsEmpty)
         {
-            _overrides?.Clear();
+            _overrides.Clear();
             return;
         }
 
-        (_overrides ??= new MaterialPropertyBlock()).CopyFrom(block);
+        _overrides.CopyFrom(block);
     }
 
     /// <summary>Fills <paramref name="into"/> with this renderer's overrides (cleared when there are none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock into)
     {
-        if (_overrides == null)
+        if (_overrides.IsEmpty)
         {
             into.Clear();
             return;
@@ -61,13 +62,13 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>Overrides the colour of this renderer only.</summary>
-    public void SetColorOverride(Color color) => (_overrides ??= new MaterialPropertyBlock()).SetColor(color);
+    public void SetColorOverride(Color color) => _overrides.SetColor(color);
 
     /// <summary>Overrides the emission of this renderer only.</summary>
-    public void SetEmissionOverride(Color emission) => (_overrides ??= new MaterialPropertyBlock()).SetEmission(emission);
+    public void SetEmissionOverride(Color emission) => _overrides.SetEmission(emission);
 
     /// <summary>Overrides the main texture of this renderer only.</summary>
-    public void SetTextureOverride(Texture2D? texture) => (_overrides ??= new MaterialPropertyBlock()).SetTexture(texture);
+    public void SetTextureOverride(Texture2D? texture) => _overrides.SetTexture(texture);
 
     internal override void AddTo(RenderWorld world) => world.Meshes.Add(this);
 

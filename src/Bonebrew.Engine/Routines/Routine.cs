@@ -3,11 +3,14 @@ namespace Bonebrew.Engine;
 /// <summary>A running routine started by <see cref="RoutineScheduler.Start"/>; stop it with <see cref="Stop"/>.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator<Wait>> _stack = new();
+    // PERF: the running body is held on its own; only a routine that waits for a nested one makes
+    // the stack of the bodies it will return to, so a plain routine is one object and its body.
+    private IEnumerator<Wait>? _top;
+    private Stack<IEnumerator<Wait>>? _outer;
 
     internal Routine(IEnumerator<Wait> body, object? owner, RoutineScheduler scheduler)
     {
-        _stack.Push(body);
+        _top = body;
         Owner = owner;
         Scheduler = scheduler;
     }
@@ -33,18 +36,20 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            _stack.Pop().Dispose();
+            var body = _top;
+            Pop();
+            body.Dispose();
         }
     }
 
     /// <summary>Runs the routine until its next wait that is not already over. Returns false when it ended.</summary>
     internal bool Step()
     {
-        while (IsRunning)
+        while (IsRunning && _top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool moved;
             try
             {
@@ -65,8 +70,9 @@ public sealed class Routine
 
             if (!moved)
             {
-                _stack.Pop().Dispose();
-                if (_stack.Count == 0)
+                Pop();
+                top.Dispose();
+                if (_top == null)
                 {
                     IsRunning = false;
                     return false;
@@ -78,7 +84,8 @@ public sealed class Routine
             var wait = top.Current;
             if (wait.Kind == WaitKind.Routine && wait.Other is IEnumerator<Wait> nested)
             {
-                _stack.Push(nested);
+                (_outer ??= new Stack<IEnumerator<Wait>>()).Push(top);
+                _top = nested;
                 continue;
             }
 
@@ -94,6 +101,8 @@ public sealed class Routine
 
         return false;
     }
+
+    private void Pop() => _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
 
     private static bool IsSatisfiedAtOnce(Wait wait) => wait.Kind switch
     {

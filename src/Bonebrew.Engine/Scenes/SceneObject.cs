@@ -85,6 +85,12 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>How many of the components hear trigger events, so that physics can pass over objects where none does.</summary>
+    internal int TriggerListenerCount { get; private set; }
+
+    /// <summary>How many of the components hear collision events.</summary>
+    internal int CollisionListenerCount { get; private set; }
+
     /// <summary>
     /// Activates or deactivates the object. The enable or disable hooks of every component whose
     /// object changes state run in hierarchy order before this returns.
@@ -122,6 +128,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        CountListeners(component, +1);
         if (_activeInHierarchy)
         {
             component.Activate();
@@ -322,7 +329,13 @@ public sealed class SceneObject
         PropagateActive();
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            CountListeners(component, -1);
+        }
+    }
 
     internal void OnParentChanged(Scene? parentScene)
     {
@@ -474,6 +487,19 @@ public sealed class SceneObject
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.SetSceneRecursive(scene);
+        }
+    }
+
+    private void CountListeners(Component component, int change)
+    {
+        if (component is Physics.ITriggerListener)
+        {
+            TriggerListenerCount += change;
+        }
+
+        if (component is Physics.ICollisionListener)
+        {
+            CollisionListenerCount += change;
         }
     }
 }

@@ -359,8 +359,30 @@ public sealed class Transform
     /// <summary>Sets world position and rotation in one step.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        var p = Parent;
+        var localRotation = p == null ? rotation : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+        if (MathX.IsInvalid(position) || !IsFinite(localRotation))
+        {
+            // The one-at-a-time setters refuse and report what is wrong.
+            Rotation = rotation;
+            Position = position;
+            return;
+        }
+
+        _localRotation = localRotation;
+        if (p == null)
+        {
+            _localPosition = position;
+        }
+        else
+        {
+            var relative = MathX.Rotate(Quaternion.Inverse(p.Rotation), position - p.Position);
+            var scale = p.LossyScale;
+            _localPosition = new Vector3(Divide(relative.X, scale.X), Divide(relative.Y, scale.Y), Divide(relative.Z, scale.Z));
+        }
+
+        // PERF: one walk of the subtree for both changes.
+        MarkDirty();
     }
 
     internal void DetachFromParent()
@@ -390,6 +412,8 @@ public sealed class Transform
     }
 
     private static float Divide(float value, float by) => by == 0f ? 0f : value / by;
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private bool Reject(Vector3 value, string what) => ValueChecks.RejectNonFinite(value, SceneObject.Name, what);
 

@@ -28,7 +28,9 @@ public class CombatComponent : Component
     private static readonly Predicate<KeyValuePair<Unit, int>> s_isGone = static entry => !entry.Key.IsAvailable;
 
     // Insertion order is part of the contract (the first of equal aggro wins), so a list, not a map.
-    private readonly List<KeyValuePair<Unit, int>> _aggro = [];
+    // PERF: room for a crowd of attackers from the start (a unit in the thick of a melee is hit by
+    // a dozen), so that a unit's first fights do not grow it.
+    private readonly List<KeyValuePair<Unit, int>> _aggro = new(16);
     private readonly List<Ability> _abilities = [];
     private readonly List<string> _abilitiesToRemove = [];
     private float _sqrDistanceToTarget;

@@ -23,14 +23,16 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     private static readonly int s_statCount = Enum.GetValues<EffectType>().Length;
 
     private readonly float[] _generalStats = new float[s_statCount];
-    private readonly List<StatusEffect> _allEffects = [];
+    // PERF: the effect lists start with room for the few kinds a unit carries, so that its first
+    // status effects in battle do not grow them.
+    private readonly List<StatusEffect> _allEffects = new(8);
     private readonly List<StatusEffect> _teamScratch = [];
 
 #pragma warning disable IDE1006 // The documented field names.
     protected CombatComponent? _combat;
     protected UnitData? _data;
     protected StrategyManager.Orders _orders;
-    protected readonly List<StatusEffect> _statusEffects = [];
+    protected readonly List<StatusEffect> _statusEffects = new(4);
     protected readonly List<StrategyManager.Territory> _currentTerritory = [];
     protected int _health;
     protected bool _ignoreTeamOrders;

@@ -36,6 +36,22 @@ public sealed class ProceduralMotionTests : IDisposable
     }
 
     [Fact]
+    public void WalkBobComesExactlyToRestAndThenLeavesTheModelAlone()
+    {
+        var model = new SceneObject("model", _body.Transform).At(new Vector3(0, 0.5f, 0));
+        var bob = model.AddComponent<WalkBobMotion>();
+        _animator.SetFloat("Walk_Run", 1f);
+        _engine.Step(30, 0.02);
+        _animator.SetFloat("Walk_Run", 0f);
+        _engine.Step(150, 0.02);
+
+        Assert.True(bob.Lift == 0f && model.Transform.LocalPosition == new Vector3(0, 0.5f, 0), $"three seconds after stopping: lift {bob.Lift}, local position {model.Transform.LocalPosition}");
+        var version = model.Transform.Version;
+        _engine.Step(10, 0.02);
+        Assert.True(model.Transform.Version == version, $"a model at rest was moved again: version {version} became {model.Transform.Version}");
+    }
+
+    [Fact]
     public void AttackSwingRunsOnceForEachTriggerAndReturnsToRest()
     {
         var arm = new SceneObject("arm", _body.Transform);

@@ -35,6 +35,27 @@ public sealed class TriggerTests : IDisposable
         _ = zone;
     }
 
+    [Fact]
+    public void AListenerAddedOrRemovedDuringAStandingPairHearsExactlyTheStepsItIsThereFor()
+    {
+        var zone = new SceneObject("zone").At(Vector3.Zero);
+        zone.AddComponent<SphereCollider>().IsTrigger = true;
+        Make("unit", new Vector3(0.5f, 0, 0), trigger: false);
+        _engine.Tick(0.02);
+        Assert.Equal(["unit.Enter(zone)"], _journal);
+
+        _journal.Clear();
+        var late = zone.AddComponent(new TriggerJournal { Journal = _journal, Label = "zone" });
+        _engine.Tick(0.02);
+        Assert.Equal(["zone.Stay(unit)", "unit.Stay(zone)"], _journal);
+
+        late.Destroy();
+        _engine.Tick(0.02);
+        _journal.Clear();
+        _engine.Tick(0.02);
+        Assert.Equal(["unit.Stay(zone)"], _journal);
+    }
+
     [Theory]
     [InlineData("disable object")]
     [InlineData("disable collider")]

@@ -47,6 +47,20 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void StoppingInsideTwoNestedRoutinesEndsEveryBodyInnermostFirst()
+    {
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        var routine = owner.StartRoutine(Layer("outer", Layer("middle", Layer("inner", null))));
+        _engine.Step(2);
+        Assert.Equal(["outer", "middle", "inner"], _journal);
+        routine.Stop();
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["outer", "middle", "inner", "inner ended", "middle ended", "outer ended"], _journal);
+        _engine.Step(2);
+        Assert.Equal(6, _journal.Count);
+    }
+
+    [Fact]
     public void DeactivatingOwnerStopsItsRoutines()
     {
         var owner = new SceneObject("o").AddComponent<Owner>();
@@ -94,6 +108,28 @@ public sealed class RoutineTests : IDisposable
         _journal.Add("inner");
         yield return Wait.Until(flag);
         _journal.Add("inner done");
+    }
+
+    // Enters, waits for the nested body (or forever when there is none), and notes when it is ended.
+    private IEnumerator<Wait> Layer(string name, IEnumerator<Wait>? nested)
+    {
+        _journal.Add(name);
+        try
+        {
+            if (nested != null)
+            {
+                yield return Wait.For(nested);
+            }
+
+            while (true)
+            {
+                yield return default;
+            }
+        }
+        finally
+        {
+            _journal.Add(name + " ended");
+        }
     }
 
     private IEnumerator<Wait> Forever()
