@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Animation;
 using Bonebrew.Engine.Navigation;
+using Bonebrew.Engine.Tweens;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 
@@ -22,6 +23,9 @@ public class AICharacterUnit : AIUnit
     public static readonly int StunStateHash = Animator.StringToHash("Stun_State");
 
     private UnitBody? _body;
+    private Action? _hideBodyStep;
+    private Action? _hideObjectStep;
+    private Tween _corpseTimer;
 
     /// <summary>Raised when an enemy dies with loot to give: position, bones, gold. The loot system spawns it.</summary>
     public event Action<Vector3, int, int>? onLootDropped;
@@ -36,6 +40,11 @@ public class AICharacterUnit : AIUnit
     {
         base.Setup(team, data, orders);
         Body?.SetTeam(team.teamId);
+
+        // PERF: the corpse's two timed steps are bound once, when the unit is made, so that a
+        // death in battle allocates nothing.
+        _hideBodyStep ??= HideBodyStep;
+        _hideObjectStep ??= HideObjectStep;
         SetupSize();
     }
 
@@ -150,19 +159,39 @@ public class AICharacterUnit : AIUnit
             _pathfinder = null;
         }
 
-        StartRoutine(HideBody());
+        // Real time: a paused or slowed game still clears its dead.
+        _corpseTimer.Kill();
+        _corpseTimer = Tweens.DelayedCall(HideBodyDelay, _hideBodyStep ??= HideBodyStep, unscaled: true);
         if (GetTeamId() == 1)
         {
             DropLoot();
         }
     }
 
-    private IEnumerator<Wait> HideBody()
+    protected override void OnDestroy()
     {
-        // Real time: a paused or slowed game still clears its dead.
-        yield return Wait.RealSeconds(HideBodyDelay);
+        _corpseTimer.Kill();
+        base.OnDestroy();
+    }
+
+    private bool IsGone => IsDestroyed || SceneObject.IsDestroyed || SceneObject.IsDestroyPending;
+
+    private void HideBodyStep()
+    {
+        if (IsGone)
+        {
+            return;
+        }
+
         OnHideBody();
-        yield return Wait.RealSeconds(HideObjectDelay);
-        SceneObject.SetActive(false);
+        _corpseTimer = Tweens.DelayedCall(HideObjectDelay, _hideObjectStep ??= HideObjectStep, unscaled: true);
+    }
+
+    private void HideObjectStep()
+    {
+        if (!IsGone)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }

@@ -354,7 +354,7 @@ public class Ability : IAbility
             return;
         }
 
-        var visual = PoolManager.Spawn<PoolableVFX>(template);
+        var visual = PoolManager.Spawn<PoolableVFX>(template, PoolManager.BattleVisualBatch, PoolManager.BattleVisualBatch);
         visual._prefab = template;
         visual.Transform.Position = position;
         if (visual is TimedVisual timed)
@@ -373,7 +373,7 @@ public class Ability : IAbility
         }
 
         var caster = Caster;
-        var projectile = PoolManager.Spawn<Projectile>(template);
+        var projectile = PoolManager.Spawn<Projectile>(template, PoolManager.BattleVisualBatch, PoolManager.BattleVisualBatch);
         projectile.prefab = template;
         var start = caster.GetAttackPosition();
         var aim = target.GetPosition(UnitBone.Root) - new Vector3(start.X, 0, start.Z);

@@ -12,6 +12,9 @@ public class AuraAbility : Ability
     protected TickEffector? _effector;
 #pragma warning restore IDE1006
 
+    // The effector object is pooled: after the cast ended it may carry someone else's aura.
+    private int _effectorCast;
+
     public AuraAbility(string id, AbilityData data, CombatComponent combat)
         : base(id, data, combat)
     {
@@ -46,6 +49,7 @@ public class AuraAbility : Ability
         var templates = _combat.Engine.Templates;
         var visual = _data.spellVfx != null && templates.TryGet(_data.spellVfx, out var found) ? found : null;
         _effector = TickEffector.Create(this, target, visual);
+        _effectorCast = _effector.Cast;
     }
 
     public override void Kill()
@@ -53,7 +57,11 @@ public class AuraAbility : Ability
         base.Kill();
         if (_effector != null)
         {
-            _effector.SelfDestruct();
+            if (_effector.Cast == _effectorCast && !_effector.IsFinished)
+            {
+                _effector.SelfDestruct();
+            }
+
             _effector = null;
         }
     }

@@ -8,8 +8,8 @@ namespace Bonebrew.Game.Units;
 public abstract class EffectApplier : IUpdatable
 {
 #pragma warning disable IDE1006 // The documented field name.
-    /// <summary>The target the applier was created for.</summary>
-    protected readonly ITargetable _initalTarget;
+    /// <summary>The target the applier was created (or last restarted) for.</summary>
+    protected ITargetable _initalTarget;
 #pragma warning restore IDE1006
 
     protected EffectApplier(ITargetable initialTarget)
@@ -19,6 +19,13 @@ public abstract class EffectApplier : IUpdatable
     }
 
     public ITargetable InitialTarget => _initalTarget;
+
+    /// <summary>Aims the applier at <paramref name="initialTarget"/> afresh, as if it had just been made for it.</summary>
+    protected void Retarget(ITargetable initialTarget)
+    {
+        ArgumentNullException.ThrowIfNull(initialTarget);
+        _initalTarget = initialTarget;
+    }
 
     /// <summary>The first update's set-up; delivers at once.</summary>
     public abstract void Init();

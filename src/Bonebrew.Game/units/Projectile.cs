@@ -334,7 +334,7 @@ public class Projectile : Component, IPoolable, ITriggerListener
 
         if (template != null)
         {
-            var visual = PoolManager.Spawn<PoolableVFX>(template);
+            var visual = PoolManager.Spawn<PoolableVFX>(template, PoolManager.BattleVisualBatch, PoolManager.BattleVisualBatch);
             visual._prefab = template;
             visual.Transform.Position = _position;
             if (visual is TimedVisual timed)

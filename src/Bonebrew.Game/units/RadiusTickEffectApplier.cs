@@ -17,12 +17,21 @@ public class RadiusTickEffectApplier : TickEffectApplier
     private static readonly Collider[] s_colliders = new Collider[MaxColliders];
 
 #pragma warning disable IDE1006 // The documented field name.
-    protected readonly float _radius;
+    protected float _radius;
 #pragma warning restore IDE1006
 
     public RadiusTickEffectApplier(IAbility ability, ITargetable target)
         : base(ability, target)
     {
+        _radius = ability.Data.aoeRadius;
+
+        // PERF: a query sees at most MaxColliders, so the target list never grows past them.
+        _cache.Capacity = MaxColliders;
+    }
+
+    public override void Restart(IAbility ability, ITargetable target)
+    {
+        base.Restart(ability, target);
         _radius = ability.Data.aoeRadius;
     }
 

@@ -26,9 +26,36 @@ public sealed class StatusEffect
     public StatusEffect(IStatusEffectReceiver? receiver, in Effect effect, StatusEffectRequirement requirement)
     {
         _receiver = receiver;
+        _requirement = requirement;
+        Begin(effect);
+    }
+
+    private StatusEffect(IStatusEffectReceiver receiver)
+    {
+        _receiver = receiver;
+        _requirement = StatusEffectRequirement.None;
+    }
+
+    /// <summary>
+    /// A blank, inactive status effect for <paramref name="receiver"/> that nothing has been told
+    /// of yet; <see cref="Begin"/> makes it what the public constructor would have made.
+    /// </summary>
+    public static StatusEffect Spare(IStatusEffectReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        return new StatusEffect(receiver);
+    }
+
+    /// <summary>Starts a spare as a new active status effect holding a copy of <paramref name="effect"/>; tells the receiver it was gained.</summary>
+    public void Begin(in Effect effect)
+    {
         _active = true;
         _data = effect;
-        _requirement = requirement;
+        _durationProgress = 0f;
+        _tickProgress = 0f;
+        _stats = null;
+        _simplified = null;
+        _toStringValue = null;
         if (_data.duration > 0)
         {
             RefreshDuration();
@@ -179,7 +206,7 @@ public sealed class StatusEffect
         }
 
         _vfxTemplate = template;
-        _vfx = PoolManager.Spawn<PoolableVFX>(template);
+        _vfx = PoolManager.Spawn<PoolableVFX>(template, PoolManager.BattleVisualBatch, PoolManager.BattleVisualBatch);
         _vfx._prefab = template;
         PositionVisual();
     }

@@ -8,14 +8,14 @@ namespace Bonebrew.Game.Units;
 public class TickEffectApplier : EffectApplier
 {
 #pragma warning disable IDE1006 // The documented field names.
-    protected readonly float _duration;
+    protected float _duration;
     protected float _durationProgress;
     protected float _tickProgress;
-    protected readonly float _tickTimewr;
+    protected float _tickTimewr;
     protected readonly List<ITargetable> _cache = [];
     protected bool _initialized;
     protected bool _completed;
-    protected readonly IAbility _ability;
+    protected IAbility _ability;
 #pragma warning restore IDE1006
 
     public TickEffectApplier(IAbility ability, ITargetable target)
@@ -25,6 +25,25 @@ public class TickEffectApplier : EffectApplier
         _ability = ability;
         _duration = ability.Data.duration;
         _tickTimewr = ability.Data.tickTime;
+    }
+
+    /// <summary>
+    /// Starts the applier over for <paramref name="ability"/> on <paramref name="target"/>, as a
+    /// newly made one would be: nothing delivered yet, no time passed. Lets an aura's object be
+    /// reused for the next cast.
+    /// </summary>
+    public virtual void Restart(IAbility ability, ITargetable target)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        Retarget(target);
+        _ability = ability;
+        _duration = ability.Data.duration;
+        _tickTimewr = ability.Data.tickTime;
+        _durationProgress = 0f;
+        _tickProgress = 0f;
+        _initialized = false;
+        _completed = false;
+        _cache.Clear();
     }
 
     /// <summary>Whether the applier finished (its duration passed, or its target of an endless aura is gone).</summary>

@@ -33,6 +33,11 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     protected UnitData? _data;
     protected StrategyManager.Orders _orders;
     protected readonly List<StatusEffect> _statusEffects = new(4);
+
+    // PERF: the first status effects a unit gains are made with the unit, so that a hit in battle
+    // allocates nothing; a unit that gains more kinds than this makes the rest when they come.
+    private const int SpareStatusEffects = 4;
+    private readonly Stack<StatusEffect> _spareStatusEffects = new(SpareStatusEffects);
     protected readonly List<StrategyManager.Territory> _currentTerritory = [];
     protected int _health;
     protected bool _ignoreTeamOrders;
@@ -121,6 +126,11 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
         ArgumentNullException.ThrowIfNull(data);
         _uid = data.ToId();
         teamInfo = team;
+        while (_spareStatusEffects.Count < SpareStatusEffects)
+        {
+            _spareStatusEffects.Push(StatusEffect.Spare(this));
+        }
+
         _data = data;
         _orders = orders;
         _combat ??= GetComponent<CombatComponent>() ?? SceneObject.AddComponent<CombatComponent>();
@@ -257,6 +267,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
 
         if (!string.IsNullOrEmpty(effect.uid) && UnitEffectsManager.StackEffect(effect.uid, effect, _statusEffects))
         {
+            return;
+        }
+
+        if (_spareStatusEffects.TryPop(out var spare))
+        {
+            // Told of first and listed after, as a newly made one is.
+            spare.Begin(effect);
+            _statusEffects.Add(spare);
             return;
         }
 

@@ -10,6 +10,13 @@ public static class PoolManager
 {
     private static readonly Dictionary<Template, GenericPool> s_pools = [];
 
+    /// <summary>
+    /// Instances a battle pool (hit visuals, projectiles) is made with and grows by: a fight asks
+    /// for them in bursts, so a pool that grows a batch at a time reaches its peak in a few steps
+    /// instead of building one object on every frame of a rising fight.
+    /// </summary>
+    public const int BattleVisualBatch = 16;
+
     /// <summary>The parent of every spare instance; made by <see cref="Initialize"/> at the start of each scene.</summary>
     public static SceneObject? poolHolder { get; private set; }
 

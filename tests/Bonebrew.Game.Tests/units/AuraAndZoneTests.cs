@@ -45,6 +45,35 @@ public sealed class AuraAndZoneTests
     }
 
     [Fact]
+    public void AFinishedAurasObjectCarriesTheNextCastFromItsStart()
+    {
+        using var world = new UnitWorld();
+        var first = world.Spawn("grunt");
+        var second = world.Spawn("grunt", position: new Vector3(5, 0, 0));
+        var shortAura = new TestAbility(first, new AbilityData { id = "short", type = AbilityData.Type.Aura, duration = 0.5f, tickTime = 0.25f });
+        var effector = TickEffector.Create(shortAura, first, null);
+        for (var i = 0; i < 4; i++)
+        {
+            effector.GameUpdate(0.25f);
+        }
+
+        Assert.True(effector.IsFinished, "a finished aura gives its object back");
+        var delivered = shortAura.deliveries.Count;
+        var firstCast = effector.Cast;
+
+        var endless = new TestAbility(second, new AbilityData { id = "endless", type = AbilityData.Type.Aura, tickTime = 0.1f });
+        var reused = TickEffector.Create(endless, second, null);
+        reused.GameUpdate(0.02f);
+
+        Assert.Same(effector, reused);
+        Assert.Equal(firstCast + 1, reused.Cast);
+        Assert.False(reused.IsFinished);
+        Assert.Equal([second], endless.deliveries);
+        Assert.Equal(delivered, shortAura.deliveries.Count);
+        Assert.Same(second, reused.Applier!.InitialTarget);
+    }
+
+    [Fact]
     public void AnAreaAuraReachesEachUnitOfTheChosenTeamOnce()
     {
         using var world = new UnitWorld();
