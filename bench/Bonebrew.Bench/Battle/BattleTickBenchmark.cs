@@ -7,9 +7,9 @@ namespace Bonebrew.Bench.Battle;
 /// 1.5 ms per tick.
 /// </summary>
 /// <remarks>
-/// The warm-up is a whole first fight of the same armies (to its height, 14 s), after which both
-/// armies are set up afresh: the pools then hold what a fight of this size needs and the code is
-/// compiled at its final tier, as in a level that has been fighting for a while. The measured fight
+/// The warm-up is three fights of the same armies (each to its height, 14 s), after each of which
+/// both armies are set up afresh: the pools then hold what a fight of this size needs and the code
+/// is compiled at its final tier, as in a level that has been fighting for a while. The measured fight
 /// is then taken into contact (8 s) before the samples cover its next 6 s.
 /// </remarks>
 public sealed class BattleTickBenchmark : Benchmark
@@ -29,18 +29,24 @@ public sealed class BattleTickBenchmark : Benchmark
 
     public override int RunsPerSample => 20;
 
-    // Ticks of the first fight: through contact and the height of the fighting, when most shots fly.
+    // Ticks of each warm-up fight: through contact and the height of the fighting, when most shots fly.
     private const int FirstFightTicks = 700;
+
+    // Fights before the measured one: no two play out alike, so pools see more than one peak.
+    private const int WarmupFights = 3;
 
     public override void Setup()
     {
         _scene = new BattleScene(seed: 7, PerSide);
-        for (var i = 0; i < FirstFightTicks; i++)
+        for (var fight = 0; fight < WarmupFights; fight++)
         {
-            _scene.Engine.Tick(BattleScene.Step);
-        }
+            for (var i = 0; i < FirstFightTicks; i++)
+            {
+                _scene.Engine.Tick(BattleScene.Step);
+            }
 
-        _scene.Restart();
+            _scene.Restart();
+        }
     }
 
     public override void Run()

@@ -490,6 +490,9 @@ public sealed class NavigationWorld : EngineSystem
     }
 
     /// <summary>Up to <see cref="MaxNeighbours"/> nearest agents within <see cref="NeighbourDistance"/>, nearest first.</summary>
+    private static readonly int[] s_ringX = [-1, 0, 1, -1, 1, -1, 0, 1];
+    private static readonly int[] s_ringZ = [-1, -1, -1, 0, 0, 1, 1, 1];
+
     private void FindNeighbours(int i)
     {
         var position = _positions[i];
@@ -499,49 +502,75 @@ public sealed class NavigationWorld : EngineSystem
         var baseIndex = i * _stride;
         var found = 0;
         var max = _maxNeighbours;
-        Span<int> visited = stackalloc int[9];
-        var visitedCount = 0;
-        var items = _grid.Items;
-        for (var dz = -1; dz <= 1; dz++)
-        {
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                var bucket = AgentGrid.Bucket(cx + dx, cz + dz);
 
-                // Distinct cells may fold into one bucket; walk each bucket once.
-                if (visited[..visitedCount].Contains(bucket))
+        // PERF: the agent's own cell first, then the eight around it, each skipped when no agent
+        // in it can be nearer than the nearest found so far (in a packed crowd the own cell
+        // already fills the list, and the others are mostly skipped). Distinct cells may fold
+        // into one bucket: a bucket is walked once, at the smallest gap of its cells.
+        Span<int> buckets = stackalloc int[9];
+        Span<float> gaps = stackalloc float[9];
+        var bucketCount = 0;
+        var cell = _neighbourDistance;
+        var inX = Math.Clamp(position.X - (cx * cell), 0f, cell);
+        var inZ = Math.Clamp(position.Y - (cz * cell), 0f, cell);
+        for (var c = 0; c < 9; c++)
+        {
+            // c = 0 is the own cell; 1..8 walk the ring.
+            var dx = c == 0 ? 0 : s_ringX[c - 1];
+            var dz = c == 0 ? 0 : s_ringZ[c - 1];
+            var gapX = dx < 0 ? inX : dx > 0 ? cell - inX : 0f;
+            var gapZ = dz < 0 ? inZ : dz > 0 ? cell - inZ : 0f;
+
+            // A hair less than the true gap, so that rounding can never hide a neighbour.
+            gapX = MathF.Max(gapX - 1e-3f, 0f);
+            gapZ = MathF.Max(gapZ - 1e-3f, 0f);
+            var gapSq = (gapX * gapX) + (gapZ * gapZ);
+            var bucket = AgentGrid.Bucket(cx + dx, cz + dz);
+            var known = buckets[..bucketCount].IndexOf(bucket);
+            if (known >= 0)
+            {
+                gaps[known] = MathF.Min(gaps[known], gapSq);
+                continue;
+            }
+
+            buckets[bucketCount] = bucket;
+            gaps[bucketCount++] = gapSq;
+        }
+
+        var items = _grid.Items;
+        for (var c = 0; c < bucketCount; c++)
+        {
+            if (found == max ? gaps[c] >= _neighbourDistSq[baseIndex + max - 1] : gaps[c] > rangeSq)
+            {
+                continue;
+            }
+
+            _grid.Range(buckets[c], out var begin, out var end);
+            for (var k = begin; k < end; k++)
+            {
+                var j = items[k];
+                if (j == i)
                 {
                     continue;
                 }
 
-                visited[visitedCount++] = bucket;
-                _grid.Range(bucket, out var begin, out var end);
-                for (var k = begin; k < end; k++)
+                var dSq = (_positions[j] - position).LengthSquared();
+                if (dSq > rangeSq || (found == max && dSq >= _neighbourDistSq[baseIndex + max - 1]))
                 {
-                    var j = items[k];
-                    if (j == i)
-                    {
-                        continue;
-                    }
-
-                    var dSq = (_positions[j] - position).LengthSquared();
-                    if (dSq > rangeSq || (found == max && dSq >= _neighbourDistSq[baseIndex + max - 1]))
-                    {
-                        continue;
-                    }
-
-                    // Insertion into the short sorted list.
-                    var slot = found < max ? found++ : max - 1;
-                    while (slot > 0 && _neighbourDistSq[baseIndex + slot - 1] > dSq)
-                    {
-                        _neighbours[baseIndex + slot] = _neighbours[baseIndex + slot - 1];
-                        _neighbourDistSq[baseIndex + slot] = _neighbourDistSq[baseIndex + slot - 1];
-                        slot--;
-                    }
-
-                    _neighbours[baseIndex + slot] = j;
-                    _neighbourDistSq[baseIndex + slot] = dSq;
+                    continue;
                 }
+
+                // Insertion into the short sorted list.
+                var slot = found < max ? found++ : max - 1;
+                while (slot > 0 && _neighbourDistSq[baseIndex + slot - 1] > dSq)
+                {
+                    _neighbours[baseIndex + slot] = _neighbours[baseIndex + slot - 1];
+                    _neighbourDistSq[baseIndex + slot] = _neighbourDistSq[baseIndex + slot - 1];
+                    slot--;
+                }
+
+                _neighbours[baseIndex + slot] = j;
+                _neighbourDistSq[baseIndex + slot] = dSq;
             }
         }
 

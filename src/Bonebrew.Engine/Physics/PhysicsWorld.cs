@@ -590,12 +590,21 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var t = _triggers[i];
             var candidates = Gather(t.CachedBounds);
+            var tHeard = IsHeard(t);
             for (var j = 0; j < candidates.Count; j++)
             {
                 var c = candidates[j];
                 if (c == t || (c.IsTrigger && c.Id < t.Id) || c.SceneObjectOrNull == t.SceneObjectOrNull)
                 {
                     // Two triggers pair once, from the older one; a trigger never pairs with its own object.
+                    continue;
+                }
+
+                // PERF: a pair whose sides nobody listens to would be reported to no one, so it is
+                // not tracked (in a crowd of trigger bodies that is most pairs). A listener added
+                // while its collider already overlaps hears the enter on the next step.
+                if (!tHeard && !IsHeard(c))
+                {
                     continue;
                 }
 
@@ -610,6 +619,19 @@ public sealed class PhysicsWorld : EngineSystem
                 }
             }
         }
+    }
+
+    /// <summary>Whether a trigger event of <paramref name="collider"/> reaches anyone: a listener on its object or on its body's.</summary>
+    private static bool IsHeard(Collider collider)
+    {
+        var owner = collider.SceneObjectOrNull;
+        if (owner != null && owner.TriggerListenerCount > 0)
+        {
+            return true;
+        }
+
+        var bodyOwner = collider.AttachedRigidbody?.SceneObjectOrNull;
+        return bodyOwner != null && bodyOwner != owner && bodyOwner.TriggerListenerCount > 0;
     }
 
     private enum CastKind

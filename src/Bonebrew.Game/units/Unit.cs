@@ -464,7 +464,23 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     }
 
     /// <summary>Shows the health one delivery removed as a floating number.</summary>
-    public virtual void DisplayDamageNumbers(int damage) => onDamageNumbers?.Invoke(this, damage);
+    public virtual void DisplayDamageNumbers(int damage)
+    {
+        onDamageNumbers?.Invoke(this, damage);
+        ShowDamageNumber(damage, GetPosition(UnitBone.Root) + new Vector3(0f, DamageNumberHeight, 0f), 1f);
+    }
+
+    /// <summary>Height of a unit's damage numbers above its root, in world units.</summary>
+    public const float DamageNumberHeight = 2.5f;
+
+    /// <summary>Floats <paramref name="damage"/> up from <paramref name="position"/> (spread half a unit sideways), <paramref name="scale"/> times a unit's size.</summary>
+    protected void ShowDamageNumber(int damage, Vector3 position, float scale)
+    {
+        if (Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out var template))
+        {
+            FloatingNumber.SpawnDamageTaken(template, damage, position, scale, 0.5f);
+        }
+    }
 
     /// <summary>Where projectiles leave from: the attack point, else 1 up and 1 ahead of the unit.</summary>
     public Vector3 GetAttackPosition() => attackPoint != null ? attackPoint.Position : Transform.Position + Vector3.UnitY + MathX.Rotate(Transform.Rotation, Vector3.UnitZ);

@@ -56,6 +56,25 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["unit.Stay(zone)"], _journal);
     }
 
+    [Fact]
+    public void APairNobodyListensToIsNotTrackedSoALateListenerHearsItEnter()
+    {
+        var zone = new SceneObject("zone").At(Vector3.Zero);
+        zone.AddComponent<SphereCollider>().IsTrigger = true;
+        var unit = new SceneObject("unit").At(new Vector3(0.5f, 0, 0));
+        unit.AddComponent<SphereCollider>();
+        _engine.Tick(0.02);
+        _engine.Tick(0.02);
+
+        zone.AddComponent(new TriggerJournal { Journal = _journal, Label = "zone" });
+        _engine.Tick(0.02);
+        Assert.Equal(["zone.Enter(unit)"], _journal);
+
+        _journal.Clear();
+        _engine.Tick(0.02);
+        Assert.Equal(["zone.Stay(unit)"], _journal);
+    }
+
     [Theory]
     [InlineData("disable object")]
     [InlineData("disable collider")]

@@ -61,6 +61,28 @@ public sealed class TowerUnitTests : IDisposable
         Assert.Equal(-1, tower.CurrentStage);
     }
 
+    [Fact]
+    public void DamageTakenFloatsAsANumberAboveAUnitAndHigherAndLargerAboveATower()
+    {
+        _world.Engine.Templates.Register(UnitVisualKeys.FloatingNumber, FloatingNumber.Build);
+        var tower = PlaceTower(4);
+        _world.SetLevel();
+        var unit = _world.Spawn("grunt", team: 0, position: new Vector3(10, 0, 0));
+
+        unit.ApplyEffects([UnitWorld.Damage(12)]);
+        tower.ApplyEffects([UnitWorld.Damage(40)]);
+        unit.ApplyEffects([UnitWorld.Damage(0)]);
+
+        var numbers = new List<FloatingNumber>();
+        SceneObject.FindAllOfKind(numbers);
+        Assert.Equal(["12", "40"], numbers.Select(n => n.Label.Value).Order());
+        var overUnit = numbers.Single(n => n.Label.Value == "12").Transform;
+        var overTower = numbers.Single(n => n.Label.Value == "40").Transform;
+        Assert.True(MathF.Abs(overUnit.Position.X - 10f) <= 0.5f && MathF.Abs(overUnit.Position.Y - Bonebrew.Game.Units.Unit.DamageNumberHeight) < 0.01f, $"unit number at {overUnit.Position}");
+        Assert.True(MathF.Abs(overTower.Position.X - tower.Transform.Position.X) <= 0.5f && MathF.Abs(overTower.Position.Y - tower.Transform.Position.Y - TowerUnit.DamageNumberHeight) < 0.01f, $"tower number at {overTower.Position}, tower at {tower.Transform.Position}");
+        Assert.True(overTower.LocalScale.X > overUnit.LocalScale.X, $"tower number scale {overTower.LocalScale.X}, unit {overUnit.LocalScale.X}");
+    }
+
     [Theory]
     [InlineData(0.1f, 1)]
     [InlineData(0.2f, 2)]

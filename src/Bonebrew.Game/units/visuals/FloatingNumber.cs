@@ -33,6 +33,14 @@ public sealed class FloatingNumber : Component, IPoolable
     private static readonly Dictionary<int, string> s_healLabels = [];
     private static readonly Dictionary<(int Amount, string Icon), string> s_rewardLabels = [];
 
+    private static readonly RandomGenerator s_spread = new(0x6E756D62UL);
+    private static int s_damageShown;
+
+    /// <summary>Most damage numbers floating at once; more hits at the same time show none.</summary>
+    public const int MaxDamageNumbers = 24;
+
+    private bool _countsAsDamage;
+
     private Text? _text;
     private Template? _template;
     private Vector3 _start;
@@ -66,6 +74,27 @@ public sealed class FloatingNumber : Component, IPoolable
     public static FloatingNumber SpawnDamage(Template template, int amount, Vector3 position) =>
         Spawn(template, Cached(s_damageLabels, amount, false), position, DamageColor);
 
+    /// <summary>
+    /// Shows the damage a unit took as a plain white number, <paramref name="scale"/> times the
+    /// usual size, at <paramref name="position"/> moved along the world's right by a random amount
+    /// within ±<paramref name="spread"/> (drawn from a generator of its own, so that what is shown
+    /// never changes how a battle goes).
+    /// </summary>
+    public static FloatingNumber? SpawnDamageTaken(Template template, int amount, Vector3 position, float scale, float spread)
+    {
+        // A melee of hundreds would bury the field in numbers; past the cap a hit shows none.
+        if (s_damageShown >= MaxDamageNumbers)
+        {
+            return null;
+        }
+
+        var number = Spawn(template, Cached(s_damageLabels, amount, false), position + (MathX.Right * s_spread.Range(-spread, spread)), Color.White);
+        number.Transform.LocalScale = new Vector3(scale);
+        number._countsAsDamage = true;
+        s_damageShown++;
+        return number;
+    }
+
     /// <summary>Shows a heal of <paramref name="amount"/> as "+N" in green.</summary>
     public static FloatingNumber SpawnHeal(Template template, int amount, Vector3 position) =>
         Spawn(template, Cached(s_healLabels, amount, true), position, HealColor);
@@ -92,11 +121,12 @@ public sealed class FloatingNumber : Component, IPoolable
             throw new ArgumentOutOfRangeException(nameof(position), $"Floating number `{text}`: position {position} must hold finite numbers.");
         }
 
-        var number = PoolManager.Spawn<FloatingNumber>(template, 4, 4);
+        var number = PoolManager.Spawn<FloatingNumber>(template, PoolManager.BattleVisualBatch, PoolManager.BattleVisualBatch);
         number._template = template;
         number._start = position;
         number._color = color;
         number._elapsed = 0f;
+        number.Transform.LocalScale = Vector3.One;
         number.Label.Value = text;
         number.Label.Color = color;
         number.Place(0f);
@@ -105,8 +135,18 @@ public sealed class FloatingNumber : Component, IPoolable
 
     void IPoolable.OnSpawn() => _elapsed = 0f;
 
-    void IPoolable.OnReturn()
+    void IPoolable.OnReturn() => ReleaseDamageCount();
+
+    // A number that goes with its scene instead of back to the pool must not hold a place.
+    protected override void OnDestroy() => ReleaseDamageCount();
+
+    private void ReleaseDamageCount()
     {
+        if (_countsAsDamage)
+        {
+            _countsAsDamage = false;
+            s_damageShown--;
+        }
     }
 
     protected override void Update()
