@@ -147,7 +147,7 @@ public class TowerUnit : Unit, ILevelTower
 
     /// <summary>A tower's damage numbers float higher and larger (7 against a unit's 5).</summary>
     public override void DisplayDamageNumbers(int damage) =>
-        ShowDamageNumber(damage, Transform.Position + new Vector3(0f, DamageNumberHeight, 0f), 7f / 5f);
+        ShowDamageNumber(damage, Transform.Position + new Vector3(0f, DamageNumberHeight, 0f), DamageNumberScale * 7f / 5f);
 
     /// <summary>
     /// Takes the bounds of the tower's collider, removes the collider, and has the navigation graph

@@ -467,11 +467,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     public virtual void DisplayDamageNumbers(int damage)
     {
         onDamageNumbers?.Invoke(this, damage);
-        ShowDamageNumber(damage, GetPosition(UnitBone.Root) + new Vector3(0f, DamageNumberHeight, 0f), 1f);
+        ShowDamageNumber(damage, GetPosition(UnitBone.Root) + new Vector3(0f, DamageNumberHeight, 0f), DamageNumberScale);
     }
 
     /// <summary>Height of a unit's damage numbers above its root, in world units.</summary>
     public const float DamageNumberHeight = 2.5f;
+
+    /// <summary>Size of a unit's damage numbers against a plain floating number; large enough to read from the battle camera.</summary>
+    public const float DamageNumberScale = 1.6f;
 
     /// <summary>Floats <paramref name="damage"/> up from <paramref name="position"/> (spread half a unit sideways), <paramref name="scale"/> times a unit's size.</summary>
     protected void ShowDamageNumber(int damage, Vector3 position, float scale)
