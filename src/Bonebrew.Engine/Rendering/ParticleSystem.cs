@@ -18,6 +18,11 @@ public sealed class ParticleSystem : Renderer
     private float _emitDebt;
     private bool _emitting;
     private bool _wasAlive;
+    // Unseeded systems take their seeds from a generator of their own: effects start and loop on
+    // frames the game does not control (a level's flames start while it loads), and drawing them
+    // from the shared generator would change every game draw that follows.
+    private static readonly RandomGenerator s_seeds = new(0x9E3779B97F4A7C15UL);
+
     private readonly RandomGenerator _random = new(0);
 
     /// <summary>Raised once when the system has stopped emitting and its last particle died.</summary>
@@ -135,7 +140,7 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>
     /// Seed of the system's own random draws, taken at every <see cref="Play"/> from a cleared state;
-    /// null (default) takes a fresh seed from the engine's shared generator each time.
+    /// null (default) takes a fresh seed each time from a generator of the particle systems' own.
     /// </summary>
     public int? Seed { get; set; }
 
@@ -164,7 +169,7 @@ public sealed class ParticleSystem : Renderer
             {
                 _time = 0f;
                 _emitDebt = 0f;
-                _random.Seed((ulong)(uint)(Seed ?? (int)EngineRandom.Shared.NextUInt64()));
+                _random.Seed((ulong)(uint)(Seed ?? (int)s_seeds.NextUInt64()));
             }
 
             _emitting = true;
