@@ -12,7 +12,7 @@ public sealed class GameOptions
     /// <summary>A built-in driver dismisses the level-start panel and closes end panels (<c>--autoplay</c>).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Seeds the shared random generator so that a run with hand-set frame times plays the same way each time (<c>--seed N</c>).</summary>
+    /// <summary>Seeds the shared random generator so that runs with hand-set frame times can be repeated (<c>--seed N</c>).</summary>
     public int? Seed { get; init; }
 
     /// <summary>Seconds the loading screen stays at least; 1.5 in a real run, less in tests.</summary>

@@ -14,8 +14,7 @@ internal static class Usage
                               else ~/.local/share/bonebrew)
           --level N           start at saved level N
           --autoplay          a built-in driver runs the level flow (start panels and end panels)
-          --seed N            seed the game's random draws, so that with --fixed-dt a run plays
-                              the same way each time
+          --seed N            seed the game's random draws, for repeatable runs with --fixed-dt
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
                               timings, errors logged
