@@ -14,7 +14,6 @@ public sealed class BattlefieldScout : Component
     private Vector4 _bounds;
     private Vector3 _forward = MathX.Forward;
     private bool _placed;
-    private StrategyManager.Orders _orders = StrategyManager.Orders.Defend;
 
     /// <summary>Top speed over the ground at a full drag, in world units per second. Default 30.</summary>
     public float speed = 30f;
@@ -28,8 +27,10 @@ public sealed class BattlefieldScout : Component
     /// <summary>The key that toggles the player's army between attack and defend. Default Space.</summary>
     public Key ordersKey = Key.Space;
 
-    /// <summary>The order the player's army was last given through the scout.</summary>
-    public StrategyManager.Orders Orders => _orders;
+    /// <summary>The order the player's army was last given.</summary>
+    public StrategyManager.Orders Orders => Strategy?.GetOrders(0) ?? StrategyManager.Orders.Defend;
+
+    private static StrategyManager? Strategy => The.GameManager?.GetComponent<StrategyManager>();
 
     protected override void OnEnable() => GameEvents.OnGameLoaded += OnGameLoaded;
 
@@ -65,10 +66,9 @@ public sealed class BattlefieldScout : Component
             return;
         }
 
-        if (Input.GetKeyDown(ordersKey) && GameTime.canProgressTime)
+        if (Input.GetKeyDown(ordersKey) && GameTime.canProgressTime && Strategy is { } strategy)
         {
-            _orders = _orders == StrategyManager.Orders.Attack ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack;
-            The.GameManager?.GetComponent<StrategyManager>()?.SetOrders(0, _orders);
+            strategy.SetOrders(0, strategy.GetOrders(0) == StrategyManager.Orders.Attack ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack);
         }
 
         var fingers = Input.Fingers;

@@ -17,7 +17,7 @@ public class TowerUnit : Unit, ILevelTower
     public const float BlikMinInterval = 0.15f;
 
     /// <summary>Height of the floating damage numbers above the tower's root, in world units.</summary>
-    public new const float DamageNumberHeight = 3.5f;
+    public const float TowerDamageNumberHeight = 3.5f;
 
     private BuildingStages? _stages;
     private UnitHitFlash? _flash;
@@ -146,8 +146,9 @@ public class TowerUnit : Unit, ILevelTower
     public override int GetPriority() => priority;
 
     /// <summary>A tower's damage numbers float higher and larger (7 against a unit's 5).</summary>
-    public override void DisplayDamageNumbers(int damage) =>
-        ShowDamageNumber(damage, Transform.Position + new Vector3(0f, DamageNumberHeight, 0f), DamageNumberScale * 7f / 5f);
+    protected override Vector3 DamageNumberAnchor() => Transform.Position + new Vector3(0f, TowerDamageNumberHeight, 0f);
+
+    protected override float DamageNumberSize => DamageNumberScale * 7f / 5f;
 
     /// <summary>
     /// Takes the bounds of the tower's collider, removes the collider, and has the navigation graph

@@ -1,3 +1,4 @@
+using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.UI;
 
 namespace Bonebrew.Game.UI;
@@ -16,6 +17,9 @@ internal static class UIAccess
         var graphic = (Graphic)o;
         graphic.Color = graphic.Color with { A = v };
     };
+
+    public static readonly Func<object, Color> GetColor = static o => ((Graphic)o).Color;
+    public static readonly Action<object, Color> SetColor = static (o, v) => ((Graphic)o).Color = v;
 
     public static readonly Func<object, Vector2> GetScale = static o => ((RectTransform)o).Scale;
     public static readonly Action<object, Vector2> SetScale = static (o, v) => ((RectTransform)o).Scale = v;

@@ -38,6 +38,7 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     // allocates nothing; a unit that gains more kinds than this makes the rest when they come.
     private const int SpareStatusEffects = 4;
     private readonly Stack<StatusEffect> _spareStatusEffects = new(SpareStatusEffects);
+    private Template? _damageNumbers;
     protected readonly List<StrategyManager.Territory> _currentTerritory = [];
     protected int _health;
     protected bool _ignoreTeamOrders;
@@ -467,7 +468,12 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     public virtual void DisplayDamageNumbers(int damage)
     {
         onDamageNumbers?.Invoke(this, damage);
-        ShowDamageNumber(damage, GetPosition(UnitBone.Root) + new Vector3(0f, DamageNumberHeight, 0f), DamageNumberScale);
+        if (_damageNumbers == null && !Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out _damageNumbers))
+        {
+            return;
+        }
+
+        FloatingNumber.SpawnDamageTaken(_damageNumbers, damage, DamageNumberAnchor(), DamageNumberSize, 0.5f);
     }
 
     /// <summary>Height of a unit's damage numbers above its root, in world units.</summary>
@@ -476,14 +482,11 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     /// <summary>Size of a unit's damage numbers against a plain floating number; large enough to read from the battle camera.</summary>
     public const float DamageNumberScale = 1.6f;
 
-    /// <summary>Floats <paramref name="damage"/> up from <paramref name="position"/> (spread half a unit sideways), <paramref name="scale"/> times a unit's size.</summary>
-    protected void ShowDamageNumber(int damage, Vector3 position, float scale)
-    {
-        if (Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out var template))
-        {
-            FloatingNumber.SpawnDamageTaken(template, damage, position, scale, 0.5f);
-        }
-    }
+    /// <summary>Where this unit's damage numbers start (they spread half a unit sideways from it).</summary>
+    protected virtual Vector3 DamageNumberAnchor() => GetPosition(UnitBone.Root) + new Vector3(0f, DamageNumberHeight, 0f);
+
+    /// <summary>Size of this unit's damage numbers against a plain floating number.</summary>
+    protected virtual float DamageNumberSize => DamageNumberScale;
 
     /// <summary>Where projectiles leave from: the attack point, else 1 up and 1 ahead of the unit.</summary>
     public Vector3 GetAttackPosition() => attackPoint != null ? attackPoint.Position : Transform.Position + Vector3.UnitY + MathX.Rotate(Transform.Rotation, Vector3.UnitZ);

@@ -1,4 +1,4 @@
-using Bonebrew.Engine.Physics;
+using Bonebrew.Game.Ai;
 
 namespace Bonebrew.Game.World;
 
@@ -9,6 +9,7 @@ namespace Bonebrew.Game.World;
 /// </summary>
 public sealed class TerritoryLook : Component
 {
+    private static readonly List<TerritoryVolume> s_volumes = [];
     private Action? _apply;
 
     /// <summary>The level whose territories are read; the scene's when not set.</summary>
@@ -36,9 +37,10 @@ public sealed class TerritoryLook : Component
         }
 
         var at = Transform.Position;
-        foreach (var (territory, volume) in level.Territories)
+        TerritoryVolume.Read(level, s_volumes);
+        foreach (var volume in s_volumes)
         {
-            if (volume.GetComponent<BoxCollider>() is { } box && ContainsOnGround(box.Bounds, at) && FactionOf(territory) is { } faction)
+            if (volume.Contains(at) && FactionOf(volume.territory) is { } faction)
             {
                 Applied = faction;
                 Corruptibles.CorruptAll(SceneObject, faction);
@@ -56,7 +58,4 @@ public sealed class TerritoryLook : Component
             GameEvents.OnGameLoaded -= _apply;
         }
     }
-
-    private static bool ContainsOnGround(Bounds bounds, Vector3 point) =>
-        point.X >= bounds.Min.X && point.X <= bounds.Max.X && point.Z >= bounds.Min.Z && point.Z <= bounds.Max.Z;
 }

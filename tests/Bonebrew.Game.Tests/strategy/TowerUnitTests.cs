@@ -79,7 +79,7 @@ public sealed class TowerUnitTests : IDisposable
         var overUnit = numbers.Single(n => n.Label.Value == "12").Transform;
         var overTower = numbers.Single(n => n.Label.Value == "40").Transform;
         Assert.True(MathF.Abs(overUnit.Position.X - 10f) <= 0.5f && MathF.Abs(overUnit.Position.Y - Bonebrew.Game.Units.Unit.DamageNumberHeight) < 0.01f, $"unit number at {overUnit.Position}");
-        Assert.True(MathF.Abs(overTower.Position.X - tower.Transform.Position.X) <= 0.5f && MathF.Abs(overTower.Position.Y - tower.Transform.Position.Y - TowerUnit.DamageNumberHeight) < 0.01f, $"tower number at {overTower.Position}, tower at {tower.Transform.Position}");
+        Assert.True(MathF.Abs(overTower.Position.X - tower.Transform.Position.X) <= 0.5f && MathF.Abs(overTower.Position.Y - tower.Transform.Position.Y - TowerUnit.TowerDamageNumberHeight) < 0.01f, $"tower number at {overTower.Position}, tower at {tower.Transform.Position}");
         Assert.True(overTower.LocalScale.X > overUnit.LocalScale.X, $"tower number scale {overTower.LocalScale.X}, unit {overUnit.LocalScale.X}");
     }
 

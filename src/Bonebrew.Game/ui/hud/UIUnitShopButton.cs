@@ -41,11 +41,11 @@ public sealed class UIUnitShopButton : Component
     public Text? keyHint;
 
     // Prices paid for the queued units, oldest first: a refused summon gives back what was paid.
+    // Its length is the queue.
     private readonly List<int> _paid = [];
     private UIUnitShop? _owner;
     private string _uid = string.Empty;
     private UnitData? _data;
-    private int _queue;
     private float _cooldownTimer;
     private bool _onCooldown;
     private bool _counterShown;
@@ -56,7 +56,7 @@ public sealed class UIUnitShopButton : Component
     private Action? _onCancel;
 
     /// <summary>Units bought and waiting for the cooldown.</summary>
-    public int QueueCount => _queue;
+    public int QueueCount => _paid.Count;
 
     /// <summary>Seconds of cooldown left.</summary>
     public float CooldownTimer => _cooldownTimer;
@@ -84,11 +84,7 @@ public sealed class UIUnitShopButton : Component
             newBadge.SetActive(SaveController.General.level == owner.GetUnlockIndex(unitId) + 1);
         }
 
-        if (price != null)
-        {
-            price.Value = PriceText(Price);
-        }
-
+        UpdatePrice();
         if (icon != null)
         {
             icon.Color = UnitIconStyle.ColorFor(unitId);
@@ -155,7 +151,7 @@ public sealed class UIUnitShopButton : Component
             {
                 Tweens.Kill(price);
                 price.Color = new Color(1f, 0f, 0f, 1f);
-                Tweens.To(price, HudAccess.GetColor, HudAccess.SetColor, Color.White, PriceFlashDuration);
+                Tweens.To(price, UIAccess.GetColor, UIAccess.SetColor, Color.White, PriceFlashDuration);
             }
         }
     }
@@ -163,7 +159,7 @@ public sealed class UIUnitShopButton : Component
     /// <summary>Cancels the newest queued unit and gives back its current price; nothing without a queue.</summary>
     public void OnCancel()
     {
-        if (_queue <= 0)
+        if (_paid.Count == 0)
         {
             return;
         }
@@ -231,7 +227,6 @@ public sealed class UIUnitShopButton : Component
     /// <summary>Adds a unit paid <paramref name="paid"/> gold to the queue.</summary>
     public void AddToQueue(int paid)
     {
-        _queue++;
         _paid.Add(paid);
         GameEvents.RaiseQueueUnit(_uid);
         RefreshCounterState();
@@ -241,12 +236,11 @@ public sealed class UIUnitShopButton : Component
     /// <summary>Takes the oldest (or the <paramref name="newest"/>) unit off the queue and returns what was paid for it.</summary>
     public int RemoveFromQueue(bool newest = false)
     {
-        if (_queue <= 0)
+        if (_paid.Count == 0)
         {
             return 0;
         }
 
-        _queue--;
         var index = newest ? _paid.Count - 1 : 0;
         var paid = _paid[index];
         _paid.RemoveAt(index);
@@ -283,15 +277,15 @@ public sealed class UIUnitShopButton : Component
     {
         if (countLabel != null)
         {
-            countLabel.Value = CountText(_queue);
+            countLabel.Value = CountText(_paid.Count);
         }
 
         if (cancelButton != null)
         {
-            cancelButton.Interactable = _queue > 0;
+            cancelButton.Interactable = _paid.Count > 0;
         }
 
-        var show = _queue > 0;
+        var show = _paid.Count > 0;
         if (show == _counterShown)
         {
             return;
@@ -398,7 +392,7 @@ public sealed class UIUnitShopButton : Component
             cooldownFill.FillAmount = 0f;
         }
 
-        if (_queue == 0)
+        if (_paid.Count == 0)
         {
             RefreshCounterState();
             RefreshMaxState();
