@@ -109,6 +109,16 @@ public sealed class LevelFile
                 problems.Add($"{where}: `rotation` must be three angles in degrees");
             }
 
+            if (entry.scale != null && (entry.scale.Length != 3 || Array.Exists(entry.scale, static v => !(v > 0) || !float.IsFinite(v))))
+            {
+                problems.Add($"{where}: `scale` must be three positive numbers");
+            }
+
+            if (entry.settings != null && entry.settings.TryGetValue(MapDecoration.ObstacleSetting, out var obstacle) && !MapDecoration.TryRead(obstacle, out _))
+            {
+                problems.Add($"{where}: `settings.{MapDecoration.ObstacleSetting}` must be five numbers: centre x, y, z, a positive height and a positive radius");
+            }
+
             if (entry.kind == LevelObjectKinds.Cauldron)
             {
                 if (entry.team is 0 or 1)
