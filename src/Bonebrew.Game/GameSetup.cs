@@ -36,7 +36,7 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? string.Empty));
         }
 
         return reports;

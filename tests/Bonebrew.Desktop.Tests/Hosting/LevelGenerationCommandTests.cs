@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Tests.Support;
 
@@ -17,6 +18,24 @@ public sealed class LevelGenerationCommandTests
         Assert.True(result.ExitCode == 0, result.ToString());
         var shipped = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "levels", "level_02.json"));
         Assert.Equal(shipped, File.ReadAllBytes(made));
+    }
+
+    [Fact]
+    public void A_generated_level_plays_headless_in_the_executable_and_the_report_names_its_file()
+    {
+        using var folder = new TempFolder();
+        var report = folder.File("report.json");
+        var result = ExecutableRunner.Run(
+            ["--headless", "--level", "7", "--autoplay", "--frames", "300", "--fixed-dt", "0.02", "--data-dir", folder.File("data"), "--report", report]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(0, root.GetProperty("errorCount").GetInt32());
+        var level = root.GetProperty("levels")[0];
+        Assert.Equal(7, level.GetProperty("level").GetInt32());
+        Assert.Equal("levels/level_07.json", level.GetProperty("file").GetString());
+        Assert.Equal("playing", level.GetProperty("result").GetString());
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(manager.OnLevelEnded(false, "YOU RAN OUT OF TIME"));
         Assert.False(manager.OnLevelEnded(true, ""));
         Assert.Equal(before, _host.Store.GetString(SaveController.GENERAL_DATA));
-        Assert.Equal(new LevelResult(1, false, "YOU RAN OUT OF TIME", 0f), manager.Result);
+        Assert.Equal(new LevelResult(1, false, "YOU RAN OUT OF TIME", 0f, "levels/level_01.json"), manager.Result);
         Assert.Single(GameSetup.Results);
     }
 
