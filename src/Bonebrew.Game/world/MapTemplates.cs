@@ -73,6 +73,7 @@ public static class MapTemplates
             box.Size = Vector3.One;
         });
         templates.Register(AnimalSpawner, static _ => { });
+        templates.Register(PathParticle.Key, PathParticle.Build);
     }
 
     /// <summary>A solid box over the tile with a thin coloured sheet on the ground.</summary>
