@@ -56,6 +56,7 @@ public sealed class LevelLoader
                     marker.type = type;
                     marker.x = x;
                     marker.z = z;
+                    tile.AddComponent<MapTile>().Setup(type, new Vector2Int(x, z));
                 }
             }
 
