@@ -36,7 +36,9 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+            reports.Add(current.State == GameState.Failed
+                ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
         }
 
         return reports;

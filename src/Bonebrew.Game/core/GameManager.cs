@@ -92,10 +92,31 @@ public class GameManager : CoreSceneManager
         }
         catch (Exception e)
         {
-            State = GameState.Failed;
-            Log.Exception("Level start-up failed: ", e);
-            CoreSceneManager.loadingObject?.ShowError(e.Message);
+            FailStartup(e);
         }
+    }
+
+    /// <summary>The message of a failed start-up (the file, the entry and the field of broken content), or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>
+    /// A start-up that failed stops here for good: the level clock is stopped at 0 (so the timer never
+    /// ends a level that never loaded), whatever was built of the level is taken down, and the loading
+    /// screen and the log show the message.
+    /// </summary>
+    private void FailStartup(Exception e)
+    {
+        State = GameState.Failed;
+        Error = string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : e.Message;
+        GameTime.ResetTimeProgress();
+        Log.Exception("Level start-up failed: ", e);
+        CoreSceneManager.loadingObject?.ShowError(Error);
+        if (CurrentLevel is { IsDestroyed: false } level)
+        {
+            level.SceneObject.Destroy();
+        }
+
+        CurrentLevel = null;
     }
 
     /// <summary>Advances the level clock; only while it runs does anything simulated move.</summary>
@@ -167,12 +188,22 @@ public class GameManager : CoreSceneManager
             throw new InvalidOperationException("The main scene has no level catalogue; nothing to play.");
         }
 
-        var template = await levels.LoadAsync(SaveController.General.GetLevelIndex());
+        var template = await levels.LoadAsync(SaveController.General.GetLevelIndex(), LevelReferencesFor());
         var instance = template.Instantiate(Transform);
         var level = instance.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
+        // Known before it is set up, so that a failure further on can take it down again.
+        CurrentLevel = level;
         level.StaticBatch();
         LvlController?.SetLevel(level);
         return level;
+    }
+
+    /// <summary>What a level file may name: the loaded units and formations, once they are loaded.</summary>
+    private LevelReferences? LevelReferencesFor()
+    {
+        var units = LvlController?.definitions?.units;
+        var formations = The.Find<StrategyManager>(false)?.formations;
+        return units == null && formations == null ? null : new LevelReferences(units?.Ids, formations?.Keys, units?.source ?? Bonebrew.Game.Units.DefinitionLoader.UnitsKey);
     }
 
     /// <summary>A full collection, run on a worker while the start-up waits.</summary>
@@ -215,7 +246,8 @@ public class GameManager : CoreSceneManager
     /// </summary>
     public bool OnLevelEnded(bool victory, string reason)
     {
-        if (_levelEnded)
+        // A level that failed to start never ends: it was never played.
+        if (_levelEnded || State == GameState.Failed)
         {
             return false;
         }

@@ -25,13 +25,16 @@ public sealed class LevelDatabase
     /// <summary>The reference for a level index, clamped to the catalogue.</summary>
     public string ReferenceFor(int levelIndex) => levelReferences[Math.Clamp(levelIndex, 0, levelReferences.Count - 1)];
 
-    /// <summary>Loads (once) the level template for a level index.</summary>
-    public Task<Template> LoadAsync(int levelIndex)
+    /// <summary>
+    /// Loads (once) the level template for a level index, checked against <paramref name="references"/>
+    /// when given (the run's definitions, the same for every level); a failed load is tried again.
+    /// </summary>
+    public Task<Template> LoadAsync(int levelIndex, LevelReferences? references = null)
     {
         var reference = ReferenceFor(levelIndex);
         if (!_loads.TryGetValue(reference, out var load) || load.IsFaulted)
         {
-            load = Loader.LoadTemplateAsync(reference);
+            load = Loader.LoadTemplateAsync(reference, references);
             _loads[reference] = load;
         }
 
