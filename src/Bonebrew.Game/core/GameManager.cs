@@ -246,8 +246,7 @@ public class GameManager : CoreSceneManager
     /// </summary>
     public bool OnLevelEnded(bool victory, string reason)
     {
-        // A level that failed to start never ends: it was never played.
-        if (_levelEnded || State == GameState.Failed)
+        if (_levelEnded)
         {
             return false;
         }

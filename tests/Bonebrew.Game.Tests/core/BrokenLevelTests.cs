@@ -72,8 +72,13 @@ public sealed class BrokenLevelTests : IDisposable
         var report = Assert.Single(GameSetup.LevelReports());
         Assert.Equal((1, "failed", LevelReport.LoadFailed, 0f), (report.Level, report.Result, report.Cause, report.Seconds));
         Assert.Contains("levels/level_01.json: `objects` is null", report.Reason, StringComparison.Ordinal);
-        Assert.False(host.Manager.OnLevelEnded(false, LevelTimer.TimeOutReason));
         Assert.True(CoreSceneManager.loadingObject!.IsShown);
+
+        // Even a clock opened by something else does not let the timer end a level that never loaded.
+        GameTime.canProgressTime = true;
+        host.Engine.Step(1800, 0.3);
+        Assert.Null(host.Manager.Result);
+        Assert.Equal("failed", Assert.Single(GameSetup.LevelReports()).Result);
     }
 
     [Fact]
