@@ -189,8 +189,29 @@ public class GameManager : CoreSceneManager
         }
 
         var template = await levels.LoadAsync(SaveController.General.GetLevelIndex(), LevelReferencesFor());
-        var instance = template.Instantiate(Transform);
-        var level = instance.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
+        var childrenBefore = Transform.Children.Count;
+        SceneObject instance;
+        try
+        {
+            instance = template.Instantiate(Transform);
+        }
+        catch
+        {
+            // A build that fails half-way leaves its part-built level behind; take it down.
+            for (var i = Transform.Children.Count - 1; i >= childrenBefore; i--)
+            {
+                Transform.Children[i].SceneObject.Destroy();
+            }
+
+            throw;
+        }
+
+        if (instance.GetComponent<Level>() is not { } level)
+        {
+            instance.Destroy();
+            throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
+        }
+
         // Known before it is set up, so that a failure further on can take it down again.
         CurrentLevel = level;
         level.StaticBatch();

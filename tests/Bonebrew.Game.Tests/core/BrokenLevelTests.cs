@@ -106,4 +106,20 @@ public sealed class BrokenLevelTests : IDisposable
             GameEvents.OnGameLoaded -= Fail;
         }
     }
+
+    [Fact]
+    public void ALevelWhoseBuildFailsHalfWayIsTakenDown()
+    {
+        File.WriteAllText(Path.Combine(_content, "levels", "level_01.json"), """{"width":2,"depth":2,"rows":["..",".."],"objects":[""" + Cauldrons + """,{"kind":"Decoration","template":"Test_Exploding","position":[5,0,5]}]}""");
+        using var log = new LogCapture();
+        using var host = new GameFlowHost(new GameOptions { ContentRoot = _content, MinLoadingTime = 0.1f });
+        // A template that passes the file's checks but fails while the level is built.
+        host.Engine.Templates.Register("Test_Exploding", static _ => throw new InvalidOperationException("the decoration could not be built"));
+        Assert.True(host.RunUntil(() => host.Manager is { State: GameState.Failed }), $"state {host.Manager?.State}");
+        host.RunSeconds(0.1);
+
+        Assert.Equal("the decoration could not be built", host.Manager!.Error);
+        Assert.Null(SceneObject.FindFirstOfKind<Level>(includeInactive: true));
+        Assert.Null(SceneObject.FindFirstOfKind<LevelTile>(includeInactive: true));
+    }
 }
