@@ -64,6 +64,9 @@ public class GameManager : CoreSceneManager
     /// <summary>Loads and sets up the level, then shows the start panel; each step waits for the one before.</summary>
     public async Task StartGame()
     {
+        // Nothing of the level runs while it loads, however long that takes: a slow load must not
+        // eat into the level's time (the clock opens only when the start sequence ends).
+        GameTime.ResetTimeProgress();
         try
         {
             LevelNumber = SaveController.General.level;

@@ -68,12 +68,26 @@ public sealed class HeadlessRunTests
 
         var level = Path.Combine(content, "levels", "level_01.json");
         File.WriteAllText(level, File.ReadAllText(level).Replace("\"guardsman\"", "\"guardsmann\"", StringComparison.Ordinal));
-        // 2,000 frames of 0.25 s: past any level's timer, so a clock left running would end the level.
-        var options = CommandLineParser.Parse(["--headless", "--frames", "2000", "--fixed-dt", "0.25", "--autoplay"]) with { ContentRoot = content };
+        var options = CommandLineParser.Parse(["--headless", "--frames", "20000", "--fixed-dt", "0.25", "--autoplay"]) with { ContentRoot = content };
         var session = new RunSession(options, folder.File("data"));
         try
         {
+            // Frames of 0.25 s, waiting in real time for the content reads on worker threads, until
+            // the level has failed; then at least 2,000 more through the host (frames of a failed level cost almost nothing): past any level's
+            // timer, so a clock left running would end the level.
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (Game.Core.The.GameManager is not { State: Game.Core.GameState.Failed } && wait.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                session.Loop.Tick(0.25);
+                if (session.Engine.MainThread.Pending == 0)
+                {
+                    SpinWait.SpinUntil(() => session.Engine.MainThread.Pending > 0, 5);
+                }
+            }
+
+            Assert.True(session.Stats.Frames <= 18_000, $"the level took {session.Stats.Frames} frames to fail");
             HeadlessHost.Run(session, CancellationToken.None);
+            Assert.Equal(20_000, session.Stats.Frames);
         }
         finally
         {
@@ -86,9 +100,9 @@ public sealed class HeadlessRunTests
 
         using var json = JsonDocument.Parse(report.ToArray());
         var levels = json.RootElement.GetProperty("levels");
-        Assert.Equal(1, levels.GetArrayLength());
+        Assert.True(levels.GetArrayLength() == 1, levels.GetRawText());
         var entry = levels[0];
-        Assert.Equal("failed", entry.GetProperty("result").GetString());
+        Assert.True(entry.GetProperty("result").GetString() == "failed", entry.GetRawText());
         Assert.Equal("loadFailed", entry.GetProperty("cause").GetString());
         Assert.Equal(0.0, entry.GetProperty("seconds").GetDouble());
         var reason = entry.GetProperty("reason").GetString() ?? string.Empty;

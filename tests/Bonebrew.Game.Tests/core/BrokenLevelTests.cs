@@ -1,5 +1,6 @@
 using Bonebrew.Engine;
 using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
 using Bonebrew.Tests;
 
 namespace Bonebrew.Game.Tests.Core;
@@ -121,5 +122,28 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Equal("the decoration could not be built", host.Manager!.Error);
         Assert.Null(SceneObject.FindFirstOfKind<Level>(includeInactive: true));
         Assert.Null(SceneObject.FindFirstOfKind<LevelTile>(includeInactive: true));
+    }
+
+    [Fact]
+    public void ALevelStillLoadingRunsNoClockHoweverLongTheLoadTakes()
+    {
+        using var rig = new Bonebrew.Game.Tests.UI.UITestRig();
+        SaveController.Initialize();
+        var load = new TaskCompletionSource<Bonebrew.Game.Units.CombatDefinitions>();
+        var game = SceneObject.Create<GameManager>("GameManager");
+        game.definitionsLoader = () => load.Task;
+        game.SceneObject.AddComponent<LevelTimer>().gameManager = game;
+        // As a run starts, or as the last level may have left it.
+        GameTime.canProgressTime = true;
+
+        // Ten minutes of frames with the definitions still loading.
+        rig.Engine.Step(2000, 0.3);
+
+        Assert.Equal(GameState.Loading, game.State);
+        Assert.Equal(0f, GameTime.TimePassed);
+        Assert.Null(game.Result);
+        load.SetException(new InvalidOperationException("never mind"));
+        rig.Engine.Step(2, 0.3);
+        Assert.Equal(GameState.Failed, game.State);
     }
 }
