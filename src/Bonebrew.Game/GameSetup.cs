@@ -53,6 +53,8 @@ public static class GameSetup
         s_results.Clear();
         s_levelApplied = false;
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        // A new run loads its level templates afresh, from its own content folder.
+        Assets<Template>.UnloadAll();
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
