@@ -1,0 +1,105 @@
+using System.Numerics;
+using Bonebrew.Engine.Physics;
+
+namespace Bonebrew.Engine.Tests.Physics;
+
+/// <summary>Colliders and bodies belong to the physics world of the scene their object is in, also after it moves.</summary>
+public sealed class SceneMoveTests : IDisposable
+{
+    private readonly Engine _engine = new();
+    private readonly Scene _first;
+    private readonly Scene _second;
+
+    public SceneMoveTests()
+    {
+        _engine.Scenes.Register("First", static _ => { });
+        _engine.Scenes.Register("Second", static _ => { });
+        _first = _engine.Scenes.Load("First");
+        _second = _engine.Scenes.Load("Second", LoadSceneMode.Additive);
+        _engine.Scenes.SetActiveScene(_first);
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AColliderMovedToAnotherSceneIsFoundThereAndNoLongerInTheOldOne(bool byReparenting)
+    {
+        var mover = new SceneObject("Mover");
+        var child = new SceneObject("Child", mover.Transform);
+        var sphere = child.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        Assert.Same(_first, mover.Scene);
+        Assert.True(_first.GetSystem<PhysicsWorld>().CheckSphere(Vector3.Zero, 0.1f));
+
+        MoveToSecond(mover, byReparenting);
+
+        Assert.Same(_second, child.Scene);
+        Assert.Same(_second.GetSystem<PhysicsWorld>(), sphere.World);
+        Assert.False(_first.GetSystem<PhysicsWorld>().CheckSphere(Vector3.Zero, 0.1f), "the old scene's world still holds the moved collider");
+        Assert.True(_second.GetSystem<PhysicsWorld>().CheckSphere(Vector3.Zero, 0.1f), "the new scene's world does not hold the moved collider");
+
+        // Later moves are still followed, and leaving the world works as before.
+        child.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.True(_second.GetSystem<PhysicsWorld>().CheckSphere(new Vector3(10f, 0f, 0f), 0.1f));
+        child.SetActive(false);
+        Assert.False(_second.GetSystem<PhysicsWorld>().CheckSphere(new Vector3(10f, 0f, 0f), 0.1f));
+        Assert.False(_first.GetSystem<PhysicsWorld>().CheckSphere(new Vector3(10f, 0f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void AMovedColliderEntersTheNewScenesTriggersAndLeavesTheOldOnes()
+    {
+        var journal = new List<string>();
+        var oldZone = new SceneObject("OldZone");
+        var oldTrigger = oldZone.AddComponent<SphereCollider>();
+        oldTrigger.Radius = 2f;
+        oldTrigger.IsTrigger = true;
+        oldZone.AddComponent(new TriggerJournal { Label = "old", Journal = journal });
+
+        var holder = new SceneObject("Holder");
+        holder.MoveToScene(_second);
+        var newZone = new SceneObject("NewZone", holder.Transform);
+        var newTrigger = newZone.AddComponent<SphereCollider>();
+        newTrigger.Radius = 2f;
+        newTrigger.IsTrigger = true;
+        newZone.AddComponent(new TriggerJournal { Label = "new", Journal = journal });
+
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = mover.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Step();
+        Assert.Equal("old.Enter(Mover)", journal[0]);
+        journal.Clear();
+
+        mover.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        Step();
+
+        Assert.True(journal.Contains("old.Exit(Mover)") && journal.Contains("new.Enter(Mover)"), string.Join(", ", journal));
+        Assert.True(journal.IndexOf("old.Exit(Mover)") == journal.FindLastIndex(e => e.StartsWith("old.", StringComparison.Ordinal)), $"the old trigger still heard the mover after its exit: {string.Join(", ", journal)}");
+    }
+
+    private void MoveToSecond(SceneObject root, bool byReparenting)
+    {
+        if (byReparenting)
+        {
+            var anchor = new SceneObject("Anchor");
+            anchor.MoveToScene(_second);
+            root.Transform.SetParent(anchor.Transform, worldPositionStays: true);
+        }
+        else
+        {
+            root.MoveToScene(_second);
+        }
+    }
+
+    private void Step()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            _engine.Tick(0.02);
+        }
+    }
+}
