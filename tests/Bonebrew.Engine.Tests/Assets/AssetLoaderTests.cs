@@ -168,7 +168,7 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Contains(_log.Messages, m => m.Kind == LogKind.Exception && m.Text.Contains("listener broke", StringComparison.Ordinal));
     }
 
-[Fact]
+    [Fact]
     public void AResolverIsAskedBeforeTheBuiltInKindsAndItsLoadCompletesOnTheMainThread()
     {
         _content.Write("levels/one.json", "{}");
