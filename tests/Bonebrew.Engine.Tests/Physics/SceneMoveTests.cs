@@ -1,9 +1,10 @@
 using System.Numerics;
+using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Physics;
 
 namespace Bonebrew.Engine.Tests.Physics;
 
-/// <summary>Colliders and bodies belong to the physics world of the scene their object is in, also after it moves.</summary>
+/// <summary>Colliders, bodies and path agents belong to the worlds of the scene their object is in, also after it moves.</summary>
 public sealed class SceneMoveTests : IDisposable
 {
     private readonly Engine _engine = new();
@@ -79,6 +80,32 @@ public sealed class SceneMoveTests : IDisposable
 
         Assert.True(journal.Contains("old.Exit(Mover)") && journal.Contains("new.Enter(Mover)"), string.Join(", ", journal));
         Assert.True(journal.IndexOf("old.Exit(Mover)") == journal.FindLastIndex(e => e.StartsWith("old.", StringComparison.Ordinal)), $"the old trigger still heard the mover after its exit: {string.Join(", ", journal)}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APathAgentMovedToAnotherScenePlansOnThatScenesGraph(bool byReparenting)
+    {
+        // The second scene has a wall with one gap; the first has no graph, so its paths are straight.
+        var secondWorld = _second.GetSystem<NavigationWorld>();
+        var graph = Bonebrew.Engine.Tests.Navigation.GridPathfinderTests.WallWithGap();
+        secondWorld.Graph = graph;
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = new Vector3(2.5f, 0f, 2.5f);
+        var agent = walker.AddComponent<PathAgent>();
+        agent.MaxSpeed = 0.01f;
+        agent.Destination = new Vector3(17.5f, 0f, 2.5f);
+        Step();
+
+        MoveToSecond(walker, byReparenting);
+        Assert.Same(secondWorld, agent.World);
+        Assert.DoesNotContain(agent, _first.GetSystem<NavigationWorld>().Agents);
+        Assert.Contains(agent, secondWorld.Agents);
+        Step();
+
+        var path = agent.Path.ToList();
+        Assert.True(agent.HasPath && path.Any(p => p.Z > 10f), $"the moved agent did not plan through the gap of its new scene's wall: {Bonebrew.Engine.Tests.Navigation.GridPathfinderTests.Show(path)}");
     }
 
     private void MoveToSecond(SceneObject root, bool byReparenting)
