@@ -486,7 +486,7 @@ public sealed class SceneObject
         Scene = scene;
         if (previous != scene)
         {
-            // By index: a hook may not add components, but it must not trip over the list either.
+            // PERF: by index, so a move allocates no enumerator.
             for (var i = 0; i < _components.Count; i++)
             {
                 _components[i].OnSceneChanged(previous);
