@@ -59,4 +59,21 @@ public sealed class LevelTemplateCacheTests : IDisposable
         Assert.Equal(GameState.Failed, broken.Manager!.State);
         Assert.Contains("levels/level_01.json", CoreSceneManager.loadingObject?.Error ?? string.Empty);
     }
+
+    [Fact]
+    public void AFailedLevelLoadIsTriedAgainOnTheNextRequest()
+    {
+        var file = Path.Combine(_content, "levels", "level_01.json");
+        var good = File.ReadAllText(file);
+        File.WriteAllText(file, """{"width": oops""");
+        using var host = new GameFlowHost(new GameOptions { ContentRoot = _content, MinLoadingTime = 0.1f });
+        Assert.True(host.RunUntil(() => host.Manager is { State: GameState.Failed }), $"state {host.Manager?.State}");
+
+        File.WriteAllText(file, good);
+        var again = host.Manager!.levels!.LoadAsync(0);
+        Assert.True(host.RunUntil(() => again.IsCompleted), "the second load never finished");
+
+        Assert.True(again.IsCompletedSuccessfully, $"the second load {again.Status}: {again.Exception?.InnerException?.Message}");
+        Assert.Same(again, Bonebrew.Game.Util.Assets<Template>.LoadAsync(new AssetReference("levels/level_01.json")));
+    }
 }
