@@ -17,6 +17,9 @@ public sealed class LevelLoader
         _templates = templates;
     }
 
+    /// <summary>The loader the level files are read through.</summary>
+    public AssetLoader Assets => _assets;
+
     /// <summary>Loads and checks a level file (against <paramref name="references"/> too, when given), then makes its template.</summary>
     public async Task<Template> LoadTemplateAsync(string reference, LevelReferences? references = null)
     {
