@@ -17,10 +17,10 @@ internal static class GameEntry
         return GameSetup.Register(engine, OptionsFor(options));
     }
 
-    /// <summary>The game's options for a run: the content next to the executable, <c>--level</c>, <c>--autoplay</c> and <c>--seed</c>.</summary>
+    /// <summary>The game's options for a run: the content next to the executable (or <see cref="RunOptions.ContentRoot"/>), <c>--level</c>, <c>--autoplay</c> and <c>--seed</c>.</summary>
     public static GameOptions OptionsFor(RunOptions options) => new()
     {
-        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
         Level = options.Level,
         Autoplay = options.Autoplay,
         Seed = options.Seed,
@@ -28,4 +28,7 @@ internal static class GameEntry
 
     /// <summary>The levels of this run, in order (empty for the showcase).</summary>
     public static IReadOnlyList<Game.Core.LevelReport> Levels() => GameSetup.LevelReports();
+
+    /// <summary>The interface sounds and voices the game asked for during this run, in order.</summary>
+    public static IReadOnlyList<string> InterfaceSounds() => Game.Audio.InterfaceAudio.RunSounds;
 }

@@ -27,7 +27,7 @@ internal static class LevelGenerationCommand
             output.WriteLine($"Wrote {options.Out} from {templatePath} with seed {seed}.");
             return Program.ExitOk;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"--generate-level: {e.Message}");
             return Program.ExitFailed;

@@ -20,19 +20,29 @@ public static class LevelFileWriter
         text.Append("  \"tileSize\": ").Append(Number(level.tileSize)).Append(",\n");
         text.Append("  \"width\": ").Append(level.width.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         text.Append("  \"depth\": ").Append(level.depth.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+        var rows = level.rows ?? [];
         text.Append("  \"rows\": [\n");
-        for (var r = 0; r < level.rows.Count; r++)
+        for (var r = 0; r < rows.Count; r++)
         {
-            text.Append("    ").Append(Quote(level.rows[r])).Append(r + 1 < level.rows.Count ? ",\n" : "\n");
+            text.Append("    ").Append(Quote(rows[r] ?? string.Empty)).Append(r + 1 < rows.Count ? ",\n" : "\n");
         }
 
         text.Append("  ],\n");
+        var objects = level.objects ?? [];
         text.Append("  \"objects\": [\n");
-        for (var i = 0; i < level.objects.Count; i++)
+        for (var i = 0; i < objects.Count; i++)
         {
             text.Append("    ");
-            Entry(text, level.objects[i]);
-            text.Append(i + 1 < level.objects.Count ? ",\n" : "\n");
+            if (objects[i] is { } entry)
+            {
+                Entry(text, entry);
+            }
+            else
+            {
+                text.Append("null");
+            }
+
+            text.Append(i + 1 < objects.Count ? ",\n" : "\n");
         }
 
         text.Append("  ]\n");
@@ -50,7 +60,7 @@ public static class LevelFileWriter
         }
 
         text.Append(", \"position\": ");
-        Numbers(text, entry.position);
+        Numbers(text, entry.position ?? [0, 0, 0]);
         if (entry.rotation != null)
         {
             text.Append(", \"rotation\": ");

@@ -227,6 +227,7 @@ public sealed class MapGenerator
             width = w,
             depth = h,
         };
+        var rows = new List<string?>(h);
         for (var y = h - 1; y >= 0; y--)
         {
             var row = new char[w];
@@ -235,13 +236,16 @@ public sealed class MapGenerator
                 row[x] = LetterOf(_tileset![x, y]);
             }
 
-            level.rows.Add(new string(row));
+            rows.Add(new string(row));
         }
 
-        level.objects.AddRange(_sites);
-        level.objects.AddRange(_decorations);
-        level.objects.AddRange(_paths);
-        level.objects.AddRange(_walls);
+        var objects = new List<LevelObjectEntry?>(_sites.Count + _decorations.Count + _paths.Count + _walls.Count);
+        objects.AddRange(_sites);
+        objects.AddRange(_decorations);
+        objects.AddRange(_paths);
+        objects.AddRange(_walls);
+        level.rows = rows;
+        level.objects = objects;
         return level;
     }
 

@@ -43,6 +43,8 @@ public sealed class MapGeneratorTests : IDisposable
         "Arena": { "availableTypes": ["Arena"] }
         """;
 
+    private static List<LevelObjectEntry> Objects(LevelFile level) => level.objects!.ConvertAll(static o => o!);
+
     private MapTileSet ShippedTileSet() => MapTileSet.Parse("tileset.json", File.ReadAllText(Path.Combine(s_maps, "tileset.json")), _engine.Templates);
 
     private LevelFile Generate(string json, int seed, MapTileSet? tileSet = null) =>
@@ -64,7 +66,7 @@ public sealed class MapGeneratorTests : IDisposable
     {
         var level = Generate(TemplateJson(s_rows), 3);
         level.Validate("generated", _engine.Templates);
-        int Count(string kind, int team) => level.objects.FindAll(o => o.kind == kind && (team == -2 || o.team == team)).Count;
+        int Count(string kind, int team) => Objects(level).FindAll(o => o.kind == kind && (team == -2 || o.team == team)).Count;
         Assert.Equal(1, Count(LevelObjectKinds.Cauldron, 0));
         Assert.Equal(1, Count(LevelObjectKinds.Cauldron, 1));
         Assert.Equal(1, Count(LevelObjectKinds.SummoningCircle, 0));
@@ -73,10 +75,10 @@ public sealed class MapGeneratorTests : IDisposable
         Assert.Equal(2, Count(LevelObjectKinds.Tower, 1));
         Assert.Equal(2, Count(LevelObjectKinds.AnimalSpawner, -2));
         Assert.Equal(1, Count(LevelObjectKinds.PlayerSpawn, -2));
-        var walls = level.objects.FindAll(o => o.template == MapTemplates.Boundary);
+        var walls = Objects(level).FindAll(o => o.template == MapTemplates.Boundary);
         Assert.Equal(4, walls.Count);
-        Assert.Equal(8, level.rows.Count);
-        Assert.Equal("~~B~~", level.rows[3]);
+        Assert.Equal(8, level.rows!.Count);
+        Assert.Equal("~~B~~", level.rows![3]);
     }
 
     [Fact]
@@ -99,7 +101,7 @@ public sealed class MapGeneratorTests : IDisposable
             }
         }
 
-        var pieces = level.objects.FindAll(o => o.template == MapTemplates.PathPiece);
+        var pieces = Objects(level).FindAll(o => o.template == MapTemplates.PathPiece);
         Assert.Equal(2 * pairs, pieces.Count);
         foreach (var piece in pieces)
         {
@@ -119,9 +121,9 @@ public sealed class MapGeneratorTests : IDisposable
         var two = Generate(TemplateJson(s_rows, tileScale: 2f), 4);
         Assert.Equal(20f, two.tileSize);
         Assert.Equal(one.rows, two.rows);
-        var cauldron = one.objects.Find(o => o.kind == LevelObjectKinds.Cauldron && o.team == 0)!.Position;
-        Assert.Equal(cauldron * 2f, two.objects.Find(o => o.kind == LevelObjectKinds.Cauldron && o.team == 0)!.Position);
-        var right = two.objects.Find(o => o.template == MapTemplates.Boundary && o.settings!["name"].GetString() == "Boundary_Right")!;
+        var cauldron = Objects(one).Find(o => o.kind == LevelObjectKinds.Cauldron && o.team == 0)!.Position;
+        Assert.Equal(cauldron * 2f, Objects(two).Find(o => o.kind == LevelObjectKinds.Cauldron && o.team == 0)!.Position);
+        var right = Objects(two).Find(o => o.template == MapTemplates.Boundary && o.settings!["name"].GetString() == "Boundary_Right")!;
         Assert.Equal(new System.Numerics.Vector3((5 * 20) + 1, 5, 8 * 20 / 2f), right.Position);
         Assert.Equal([2f, 10f, 160f], right.scale!);
     }
@@ -179,11 +181,11 @@ public sealed class MapGeneratorTests : IDisposable
     public void ADecorationWithoutAColliderGetsACapsuleOnTheObstacleLayerAndALowOneNone()
     {
         var level = Generate(TemplateJson(s_rows), 2);
-        var tree = level.objects.Find(o => o.template == "Tree_Pine");
+        var tree = Objects(level).Find(o => o.template == "Tree_Pine");
         Assert.NotNull(tree);
         Assert.True(tree.settings!.ContainsKey(MapDecoration.ObstacleSetting));
-        Assert.DoesNotContain(level.objects, o => o.template == "Grass" && o.settings != null);
-        Assert.DoesNotContain(level.objects, o => o.template == "Water" && o.settings != null);
+        Assert.DoesNotContain(Objects(level), o => o.template == "Grass" && o.settings != null);
+        Assert.DoesNotContain(Objects(level), o => o.template == "Water" && o.settings != null);
 
         var placed = _engine.Templates.Get(tree.template).Instantiate();
         Assert.True(MapDecoration.TryApply(placed, tree.settings));
@@ -211,7 +213,7 @@ public sealed class MapGeneratorTests : IDisposable
         for (var seed = 0; seed < 40; seed++)
         {
             var level = Generate(TemplateJson(wet, animals: 1), seed);
-            var site = level.objects.Find(o => o.kind == LevelObjectKinds.AnimalSpawner)!;
+            var site = Objects(level).Find(o => o.kind == LevelObjectKinds.AnimalSpawner)!;
             var tiles = level.ReadTiles("generated");
             var type = tiles[(int)(site.Position.X / 10f), (int)(site.Position.Z / 10f)];
             Assert.True(type is not LevelTileType.River and not LevelTileType.Bridge and not LevelTileType.Path, $"seed {seed}: the animal site stands on {type}");
@@ -297,6 +299,6 @@ public sealed class MapGeneratorTests : IDisposable
         var level = LevelFile.Parse("arena", text);
         level.Validate("arena", _engine.Templates);
         Assert.Equal(LevelFileWriter.Write(level), text);
-        Assert.All(level.objects, o => Assert.True(o.settings == null || o.settings.Values.All(v => v.ValueKind != JsonValueKind.Undefined)));
+        Assert.All(Objects(level), o => Assert.True(o.settings == null || o.settings.Values.All(v => v.ValueKind != JsonValueKind.Undefined)));
     }
 }
