@@ -41,4 +41,7 @@ internal sealed record RunOptions
 
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
+
+    /// <summary>The game's content folder; null for the one next to the executable. Not a command-line option: tests that run the host in-process set it.</summary>
+    public string? ContentRoot { get; init; }
 }

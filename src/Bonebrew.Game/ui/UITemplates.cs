@@ -88,6 +88,7 @@ public static class UITemplates
         PanelRoot(root);
         UIWidgets.Fill(root.Transform, "Backdrop", UIWidgets.Backdrop);
         var panel = root.AddComponent<UILevelCompletePanel>();
+        panel.unlockSource = new ScenarioUnitUnlocks();
         var title = UIWidgets.Label(root.Transform, "Title", "VICTORY!", 90f);
         title.Color = new Color(0.75f, 0.95f, 0.45f);
         panel.graphic = UIWidgets.Place(title.RectTransform, 0.5f, 0.2f, 900f, 130f);
