@@ -33,6 +33,16 @@ internal sealed class RunSession : IDisposable
             // every frame that changed them, and once more when the engine shuts down.
             Store = OpenStore(dataFolder);
             Engine.AddSystem(new StoreFlushSystem(Store));
+            if (Store is FileKeyValueStore file)
+            {
+                Stats.StorePath = file.FilePath;
+                Stats.StoreLoadedFrom = file.LoadedFrom.ToString().ToLowerInvariant();
+                Stats.StoreDamagedCopies = file.DamagedCopies;
+            }
+            else
+            {
+                Stats.StoreLoadedFrom = "memory";
+            }
             startScene = GameEntry.Register(Engine, options, Store);
         }
         else

@@ -62,6 +62,7 @@ public sealed class SavedProgressTests
             var levels = first.RootElement.GetProperty("levels");
             Assert.Equal("victory", levels[0].GetProperty("result").GetString());
             Assert.Equal(2, levels[1].GetProperty("level").GetInt32());
+            Assert.Equal("empty", first.RootElement.GetProperty("store").GetProperty("loadedFrom").GetString());
         }
 
         Assert.Equal(["ARCHER"], cards ?? []);
@@ -74,6 +75,7 @@ public sealed class SavedProgressTests
         Assert.Equal(0, second);
         using var report = JsonDocument.Parse(File.ReadAllText(secondReport));
         Assert.Equal(2, report.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
+        Assert.Equal("file", report.RootElement.GetProperty("store").GetProperty("loadedFrom").GetString());
     }
 
     [Fact]
@@ -124,6 +126,9 @@ public sealed class SavedProgressTests
         Assert.Equal(1, level.GetProperty("level").GetInt32());
         Assert.NotEqual("failed", level.GetProperty("result").GetString());
         Assert.Contains("damaged", root.GetProperty("errors")[0].GetProperty("text").GetString(), StringComparison.Ordinal);
+        var saves = root.GetProperty("store");
+        Assert.Equal("empty", saves.GetProperty("loadedFrom").GetString());
+        Assert.Equal(aside[0], saves.GetProperty("damagedCopies")[0].GetString());
         var store = new FileKeyValueStore(path);
         Assert.Equal("{\"level\":1}", store.GetString(SaveController.GENERAL_DATA));
     }
