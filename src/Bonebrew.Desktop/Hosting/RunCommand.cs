@@ -7,7 +7,8 @@ namespace Bonebrew.Desktop.Hosting;
 /// One run from start to report: builds the session, lets a host (headless or the window) run it,
 /// shuts it down (which writes the saves out), writes <c>--report</c>, and decides the exit code.
 /// A run fails (exit 1, <c>"succeeded": false</c>) when it threw, when a level could not start
-/// (broken content), or when the report it was asked for could not be written.
+/// (broken content), when its saves could not be written, or (exit 1 only) when the report it was
+/// asked for could not be written.
 /// </summary>
 internal static class RunCommand
 {
@@ -49,6 +50,12 @@ internal static class RunCommand
         if (session.Stats.Failure == null && FindFailedLevel(session.Stats) is { } failed)
         {
             session.Stats.Failure = failed;
+        }
+
+        if (session.Stats.Failure == null && session.Store is { HasUnsavedChanges: true })
+        {
+            // The last flush ran when the engine shut down; what is still pending is lost.
+            session.Stats.Failure = $"the saves could not be written to `{session.Stats.StorePath}`; this run's progress is lost (see the errors)";
         }
 
         if (session.Stats.Failure != null)

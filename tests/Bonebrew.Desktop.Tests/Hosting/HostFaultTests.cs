@@ -77,6 +77,24 @@ public sealed class HostFaultTests
         Assert.Contains("could not be written", result.StandardError, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Saves_that_cannot_be_written_fail_the_run()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        // A folder where the store file should be: every write of the store fails.
+        Directory.CreateDirectory(Path.Combine(data, FileKeyValueStore.DefaultFileName));
+        var report = folder.File("report.json");
+
+        var result = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", "0.05", "--data-dir", data, "--report", report], NoDisplay);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.False(json.RootElement.GetProperty("succeeded").GetBoolean());
+        Assert.Contains("progress is lost", json.RootElement.GetProperty("failure").GetString(), StringComparison.Ordinal);
+        Assert.Equal(1, result.StandardError.Split("Setting save exception").Length - 1);
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
