@@ -92,6 +92,11 @@ public sealed class SavedProgressTests
         Assert.Equal("{\"hapticsOn\":true,\"musicOn\":true,\"soundsOn\":true}", store.GetString(SaveController.SETTINGS_DATA));
         Assert.True(store.HasKey(SaveController.PLAYER_DATA), "no player record in the store");
 
+        // What the player changed since (music off, a unit unlocked) must be read back, not written over.
+        store.SetString(SaveController.SETTINGS_DATA, "{\"hapticsOn\":true,\"soundsOn\":true}");
+        store.SetString(SaveController.PLAYER_DATA, "{\"unlockedUnits\":[\"pikeman\",\"miner\",\"berserker\"]}");
+        store.Flush();
+
         var report = folder.File("report.json");
         var second = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", Frame, "--data-dir", data, "--report", report], NoDisplay);
         Assert.True(second.ExitCode == 0, second.ToString());
@@ -100,6 +105,9 @@ public sealed class SavedProgressTests
         var log = File.ReadAllLines(Path.Combine(data, RunFolders.LogFileName));
         Assert.Equal(2, log.Count(line => line.Contains("=== run started", StringComparison.Ordinal)));
         Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ", log[0]);
+        var after = new FileKeyValueStore(Path.Combine(data, FileKeyValueStore.DefaultFileName));
+        Assert.Equal("{\"hapticsOn\":true,\"soundsOn\":true}", after.GetString(SaveController.SETTINGS_DATA));
+        Assert.Contains("\"berserker\"", after.GetString(SaveController.PLAYER_DATA), StringComparison.Ordinal);
     }
 
     [Fact]
