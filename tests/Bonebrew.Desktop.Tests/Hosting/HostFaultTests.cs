@@ -3,6 +3,7 @@ using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Hosting;
 using Bonebrew.Desktop.Tests.Support;
 using Bonebrew.Engine;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Desktop.Tests.Hosting;
@@ -49,14 +50,16 @@ public sealed class HostFaultTests
         File.WriteAllText(Path.Combine(content, "levels", "level_01.json"), "{ \"name\": \"cut short\", \"rows\": [");
         var data = folder.File("data");
         var report = folder.File("report.json");
-        var options = CommandLineParser.Parse(["--headless", "--frames", "120", "--fixed-dt", "0.05", "--data-dir", data, "--report", report]) with { ContentRoot = content };
+        var options = CommandLineParser.Parse(["--headless", "--fixed-dt", "0.05", "--data-dir", data, "--report", report]) with { ContentRoot = content };
 
         int exit;
+        var failedToStart = false;
         using (new Bonebrew.Tests.LogCapture())
         {
-            exit = RunCommand.Execute(options, data, HeadlessHost.Run, CancellationToken.None);
+            exit = RunCommand.Execute(options, data, TickUntil.Host(_ => failedToStart = The.GameManager is { State: GameState.Failed }), CancellationToken.None);
         }
 
+        Assert.True(failedToStart, "the broken level never failed its start-up");
         Assert.Equal(Program.ExitFailed, exit);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
@@ -86,7 +89,8 @@ public sealed class HostFaultTests
         Directory.CreateDirectory(Path.Combine(data, FileKeyValueStore.DefaultFileName));
         var report = folder.File("report.json");
 
-        var result = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", "0.05", "--data-dir", data, "--report", report], NoDisplay);
+        // On real time, so that the run surely gets past the loading screen to its first save.
+        var result = ExecutableRunner.Run(["--headless", "--frames", "180", "--data-dir", data, "--report", report], NoDisplay);
 
         Assert.True(result.ExitCode == 1, result.ToString());
         using var json = JsonDocument.Parse(File.ReadAllText(report));

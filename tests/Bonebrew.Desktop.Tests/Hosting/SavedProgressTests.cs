@@ -16,6 +16,11 @@ public sealed class SavedProgressTests
 {
     private const string Frame = "0.05";
 
+    // Runs of the executable that must get past the loading screen go on real time, paced at 60
+    // frames a second: three seconds is twice the loading screen's least time, and a frame never
+    // outruns a file read the way hand-set frames can on a loaded machine.
+    private const string RealTimeFrames = "180";
+
     [Fact]
     public void A_won_level_unlocks_the_next_levels_units_and_the_next_run_in_the_same_folder_starts_at_the_next_level()
     {
@@ -27,34 +32,25 @@ public sealed class SavedProgressTests
 
         // The player's part: once the first wave is out, press Space to send the army; the autoplay
         // driver does the rest (dismisses the start panel, continues from the victory panel).
-        int PlayToTheNextLevel(RunSession session, CancellationToken cancel)
+        var pressed = false;
+        bool PlayToTheNextLevel(RunSession session)
         {
-            var pressed = false;
-            for (var frame = 0; frame < 20_000 && !cancel.IsCancellationRequested; frame++)
+            var game = The.GameManager;
+            if (!pressed && game is { State: GameState.Playing } && GameTime.TimePassed >= 62f)
             {
-                session.Loop.Tick(0.05);
-                var game = The.GameManager;
-                if (!pressed && game is { State: GameState.Playing } && GameTime.TimePassed >= 62f)
-                {
-                    pressed = true;
-                    session.Systems.Input.Source = new ScriptedInputSource().PressKey(0, Key.Space).ReleaseKey(2, Key.Space);
-                }
-
-                if (cards == null && game is { State: GameState.Ended, Result.Victory: true } && The.UIManager?.GetPanel<UILevelCompletePanel>() is { } panel)
-                {
-                    cards = [.. panel.NewUnitCards.Select(card => card.Value)];
-                }
-
-                if (game is { LevelNumber: 2, State: GameState.Ready })
-                {
-                    return Program.ExitOk;
-                }
+                pressed = true;
+                session.Systems.Input.Source = new ScriptedInputSource().PressKey(0, Key.Space).ReleaseKey(2, Key.Space);
             }
 
-            return Program.ExitFailed;
+            if (cards == null && game is { State: GameState.Ended, Result.Victory: true } && The.UIManager?.GetPanel<UILevelCompletePanel>() is { } panel)
+            {
+                cards = [.. panel.NewUnitCards.Select(card => card.Value)];
+            }
+
+            return game is { LevelNumber: 2, State: GameState.Ready };
         }
 
-        var exit = RunCommand.Execute(Options(content, data, firstReport, "--autoplay"), data, PlayToTheNextLevel, CancellationToken.None);
+        var exit = RunCommand.Execute(Options(content, data, firstReport, "--autoplay"), data, TickUntil.Host(PlayToTheNextLevel), CancellationToken.None);
 
         using (var first = JsonDocument.Parse(File.ReadAllText(firstReport)))
         {
@@ -71,7 +67,7 @@ public sealed class SavedProgressTests
         Assert.Contains("\"archer\"", store.GetString(SaveController.PLAYER_DATA), StringComparison.Ordinal);
 
         var secondReport = folder.File("second.json");
-        var second = RunCommand.Execute(Options(content, data, secondReport, "--autoplay", "--frames", "120"), data, HeadlessHost.Run, CancellationToken.None);
+        var second = RunCommand.Execute(Options(content, data, secondReport, "--autoplay"), data, TickUntil.Host(_ => The.GameManager is { State: GameState.Ready }), CancellationToken.None);
         Assert.Equal(0, second);
         using var report = JsonDocument.Parse(File.ReadAllText(secondReport));
         Assert.Equal(2, report.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
@@ -83,7 +79,7 @@ public sealed class SavedProgressTests
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
-        var first = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", Frame, "--data-dir", data, "--level", "3"], NoDisplay);
+        var first = ExecutableRunner.Run(["--headless", "--frames", RealTimeFrames, "--data-dir", data, "--level", "3"], NoDisplay);
         Assert.True(first.ExitCode == 0, first.ToString());
 
         var store = new FileKeyValueStore(Path.Combine(data, FileKeyValueStore.DefaultFileName));
@@ -98,7 +94,7 @@ public sealed class SavedProgressTests
         store.Flush();
 
         var report = folder.File("report.json");
-        var second = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", Frame, "--data-dir", data, "--report", report], NoDisplay);
+        var second = ExecutableRunner.Run(["--headless", "--frames", RealTimeFrames, "--data-dir", data, "--report", report], NoDisplay);
         Assert.True(second.ExitCode == 0, second.ToString());
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(3, json.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
@@ -115,14 +111,15 @@ public sealed class SavedProgressTests
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
-        var first = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", Frame, "--data-dir", data, "--level", "2"], NoDisplay);
-        Assert.True(first.ExitCode == 0, first.ToString());
         var path = Path.Combine(data, FileKeyValueStore.DefaultFileName);
+        var saved = new FileKeyValueStore(path);
+        saved.SetString(SaveController.GENERAL_DATA, "{\"level\":2}");
+        saved.Flush();
         var whole = File.ReadAllBytes(path);
         File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
 
         var report = folder.File("report.json");
-        var second = ExecutableRunner.Run(["--headless", "--frames", "90", "--fixed-dt", Frame, "--data-dir", data, "--report", report], NoDisplay);
+        var second = ExecutableRunner.Run(["--headless", "--frames", RealTimeFrames, "--data-dir", data, "--report", report], NoDisplay);
 
         Assert.True(second.ExitCode == 0, second.ToString());
         var aside = Directory.GetFiles(data, FileKeyValueStore.DefaultFileName + ".damaged-*");
