@@ -113,6 +113,7 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
+            Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
         }
 
         Stats.Stop();
