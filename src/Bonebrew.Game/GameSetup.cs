@@ -132,9 +132,11 @@ public static class GameSetup
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
+            // Saved at once, as if the player had reached it, so the next run continues there.
             s_levelApplied = true;
             SaveController.Initialize();
             SaveController.General.level = Math.Max(1, level);
+            SaveController.Save();
         }
 
         var sun = new SceneObject("Sun");

@@ -9,11 +9,16 @@ namespace Bonebrew.Desktop.Hosting;
 /// </summary>
 internal static class GameEntry
 {
-    /// <summary>Registers the game with <paramref name="engine"/> for this run's options and returns its start scene.</summary>
-    public static string Register(Engine.Engine engine, RunOptions options)
+    /// <summary>
+    /// Registers the game with <paramref name="engine"/> for this run's options, saving to
+    /// <paramref name="store"/>, and returns its start scene.
+    /// </summary>
+    public static string Register(Engine.Engine engine, RunOptions options, Engine.KeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(store);
+        Game.Persistence.SaveController.UseStore(store);
         return GameSetup.Register(engine, OptionsFor(options));
     }
 
