@@ -61,6 +61,23 @@ public sealed class MapGeneratorTests : IDisposable
         Assert.NotEqual(first, other);
     }
 
+    [Theory]
+    [InlineData(1f, 10f)]
+    [InlineData(2f, 20f)]
+    public void ATwoByTwoTemplateDrawsEachCellFromItsCategoryAndBoundsTheMap(float scale, float centre)
+    {
+        var template = MapTemplateData.Parse("two.json", TemplateJson(["FE", "P#"], tileScale: scale));
+        var generator = new MapGenerator(template, ShippedTileSet(), new TemplateDecorationShapes(_engine.Templates), 1);
+        var tiles = generator.GenerateTileset();
+        Assert.Equal(LevelTileType.PlayerBase, tiles[0, 0]);
+        Assert.Equal(LevelTileType.Path, tiles[1, 0]);
+        Assert.Equal(LevelTileType.Forest, tiles[0, 1]);
+        Assert.Equal(LevelTileType.EnemyBase, tiles[1, 1]);
+        var bounds = generator.GetMapBounds();
+        Assert.Equal(new System.Numerics.Vector3(centre, 0, centre), bounds.Center);
+        Assert.Equal(new System.Numerics.Vector3(centre * 2, 0, centre * 2), bounds.Size);
+    }
+
     [Fact]
     public void EveryLevelHasItsSitesAndItsWalls()
     {
