@@ -54,6 +54,8 @@ public static class GameSetup
 
         s_results.Clear();
         s_levelApplied = false;
+        LevelStartPoint.ResetForNewRun();
+        engine.AddSystem(new LevelStartSystem());
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();

@@ -83,8 +83,23 @@ public class GameManager : CoreSceneManager
             }
 
             await SetupLevel();
-            await Task.Run(AfterLoad);
+            await WorkerLoads.Run(AfterLoad);
             ScanNavigation();
+            // The level is built; its simulation starts at the start of the next frame, from a
+            // fixed point however many frames the loading took.
+            LevelStartPoint.Request(this, BecomeReady);
+        }
+        catch (Exception e)
+        {
+            FailStartup(e);
+        }
+    }
+
+    /// <summary>The level's first frame: the loading screen goes, and the start panel shows.</summary>
+    private void BecomeReady()
+    {
+        try
+        {
             HideLoading();
             GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();
