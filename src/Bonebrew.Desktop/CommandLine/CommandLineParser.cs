@@ -79,6 +79,12 @@ internal static class CommandLineParser
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--record":
+                    options = options with { Record = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
+                case "--replay":
+                    options = options with { Replay = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 case "--generate-level":
                     options = options with { GenerateLevel = PathValue(name, Value(args, ref i, name, inlineValue, "TEMPLATE")) };
                     break;
@@ -93,6 +99,11 @@ internal static class CommandLineParser
         if ((options.GenerateLevel == null) != (options.Out == null))
         {
             throw new CommandLineException("Options `--generate-level TEMPLATE` and `--out FILE` go together: give both to make a level file.");
+        }
+
+        if (options.Record != null && options.Replay != null)
+        {
+            throw new CommandLineException("Options `--record` and `--replay` cannot be combined: a replay plays a recording, it does not make one.");
         }
 
         if (options.Headless && options.Screenshot != null)

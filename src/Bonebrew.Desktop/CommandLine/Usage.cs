@@ -18,6 +18,10 @@ internal static class Usage
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
                               timings, errors logged
+          --record FILE       record the run into a replay file: the seed, the settings, the saves
+                              and every frame's input (a seed is chosen when --seed is not given)
+          --replay FILE       play a replay file back (its seed, settings and input; the saves stay
+                              untouched); refused when made with other content or another version
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
@@ -31,6 +35,8 @@ internal static class Usage
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.
+        Every finished level is kept in the data folder's replays/ (the last 20). Watching a replay:
+        P pauses, N steps one frame while paused, F plays faster (x2, x4, x8, then x1 again).
         Exit codes: 0 done, 1 the run failed, 2 bad command line or no display.
         """;
 }

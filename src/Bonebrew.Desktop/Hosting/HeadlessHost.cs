@@ -15,7 +15,8 @@ internal static class HeadlessHost
     public static int Run(RunSession session, CancellationToken cancel)
     {
         var loop = session.Loop;
-        var paced = session.Options.FixedDeltaSeconds == null;
+        // A replay runs as fast as it can too: its frames carry their own steps.
+        var paced = session.Options.FixedDeltaSeconds == null && session.ReplayPlayer == null;
         var frameTicks = Stopwatch.Frequency / RealTimeFrameRate;
         var last = Stopwatch.GetTimestamp();
         while (!loop.IsDone && !cancel.IsCancellationRequested)

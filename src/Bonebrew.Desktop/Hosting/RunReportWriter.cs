@@ -133,6 +133,11 @@ internal static class RunReportWriter
             json.WriteString("screenshot", stats.ScreenshotPath);
         }
 
+        if (stats.Replay != null)
+        {
+            Replays.ReplayReport.Write(json, stats.Replay);
+        }
+
         json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);
         json.WriteEndObject();
     }

@@ -1,4 +1,5 @@
 using Bonebrew.Desktop.CommandLine;
+using Bonebrew.Desktop.Replays;
 using Bonebrew.Desktop.Showcase;
 using Bonebrew.Engine;
 using Bonebrew.Engine.Audio;
@@ -14,6 +15,19 @@ internal sealed class RunSession : IDisposable
 {
     public RunSession(RunOptions options, string dataFolder)
     {
+        // A replay plays with the recording's seed and settings, checked against this build first.
+        var recording = options.Replay != null ? OpenReplay(options.Replay, GameEntry.OptionsFor(options).ContentRoot) : null;
+        if (recording != null)
+        {
+            var header = recording.Header;
+            options = options with { Seed = header.Seed, Autoplay = header.Autoplay, Level = header.Level, FixedDeltaSeconds = header.FixedDeltaSeconds };
+        }
+        else if (options.Record != null && options.Seed == null)
+        {
+            // A recording needs its seed; the run plays as an unseeded one would, with this one.
+            options = options with { Seed = System.Random.Shared.Next() };
+        }
+
         Options = options;
         DataFolder = dataFolder;
         Stats = new RunStats { Mode = options.Headless ? "headless" : "window" };
@@ -30,8 +44,9 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             // The game's saves live in the data folder; the engine writes them out at the end of
-            // every frame that changed them, and once more when the engine shuts down.
-            Store = OpenStore(dataFolder);
+            // every frame that changed them, and once more when the engine shuts down. A replay
+            // plays on the recorded saves, in memory: the player's own stay untouched.
+            Store = recording != null ? ReplayStore(recording.Header) : OpenStore(dataFolder);
             Engine.AddSystem(new StoreFlushSystem(Store));
             if (Store is FileKeyValueStore file)
             {
@@ -43,7 +58,29 @@ internal sealed class RunSession : IDisposable
             {
                 Stats.StoreLoadedFrom = "memory";
             }
+            var saves = SnapshotOf(Store);
             startScene = GameEntry.Register(Engine, options, Store);
+            if (recording != null)
+            {
+                Game.Core.LevelStartPoint.ContinueFrom(recording.Header.LevelsBefore);
+                Replay = new ReplayFacts { Mode = "replay", File = Path.GetFullPath(options.Replay!), Seed = recording.Header.Seed };
+                ReplayPlayer = new ReplayPlayer(recording, Systems.Input, PublishScreenSize, Replay);
+            }
+            else if (options.Record != null)
+            {
+                Replay = new ReplayFacts { Mode = "record", File = Path.GetFullPath(options.Record), Seed = options.Seed!.Value };
+                var header = new ReplayHeader
+                {
+                    GameVersion = Program.Version,
+                    ContentHash = ContentHash.Of(GameEntry.OptionsFor(options).ContentRoot),
+                    Seed = options.Seed!.Value,
+                    Autoplay = options.Autoplay,
+                    Level = options.Level,
+                    FixedDeltaSeconds = options.FixedDeltaSeconds,
+                    Store = saves,
+                };
+                Recorder = new ReplayRecorder(header, Systems.Input, Systems.UI, Replay);
+            }
         }
         else
         {
@@ -52,7 +89,66 @@ internal sealed class RunSession : IDisposable
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
-        Loop = new FrameLoop(Engine, options, Stats);
+        Loop = new FrameLoop(Engine, options, Stats) { Recorder = Recorder, Player = ReplayPlayer };
+        Stats.Replay = Replay;
+    }
+
+    /// <summary>The recording of this run (<c>--record</c>), or null.</summary>
+    public ReplayRecorder? Recorder { get; }
+
+    /// <summary>The replay this run plays (<c>--replay</c>), or null.</summary>
+    public ReplayPlayer? ReplayPlayer { get; }
+
+    /// <summary>What the report says of the recording or replay, or null.</summary>
+    public ReplayFacts? Replay { get; }
+
+    /// <summary>Reads a replay file and refuses one made by another build or with other content.</summary>
+    public static ReplayRecording OpenReplay(string path, string contentRoot)
+    {
+        var recording = ReplayReader.ReadFile(path);
+        var header = recording.Header;
+        if (header.GameVersion != Program.Version)
+        {
+            throw new ReplayException($"Replay `{path}` was recorded by Bonebrew {header.GameVersion}; this is {Program.Version}. A replay plays only on the build that made it.");
+        }
+
+        var content = ContentHash.Of(contentRoot);
+        if (header.ContentHash != content)
+        {
+            throw new ReplayException($"Replay `{path}` was recorded with other content (content hash {header.ContentHash[..12]}…, this content's is {content[..12]}…, in `{contentRoot}`); it would not play the same game, so it is not played.");
+        }
+
+        return recording;
+    }
+
+    private static MemoryKeyValueStore ReplayStore(ReplayHeader header)
+    {
+        var store = new MemoryKeyValueStore();
+        foreach (var (key, value) in header.Store)
+        {
+            switch (value.Kind)
+            {
+                case StoreValueKind.String:
+                    store.SetString(key, value.Text ?? string.Empty);
+                    break;
+                case StoreValueKind.Int:
+                    store.SetInt(key, value.Integer);
+                    break;
+                default:
+                    store.SetFloat(key, value.Number);
+                    break;
+            }
+        }
+
+        store.Flush();
+        return store;
+    }
+
+    private static List<KeyValuePair<string, StoreValue>> SnapshotOf(KeyValueStore store)
+    {
+        var entries = new List<KeyValuePair<string, StoreValue>>(store.Entries);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     public RunOptions Options { get; }
@@ -110,6 +206,7 @@ internal sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        FinishReplay();
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
@@ -119,5 +216,25 @@ internal sealed class RunSession : IDisposable
         Stats.Stop();
         Engine.Dispose();
         Stats.Dispose();
+    }
+
+    /// <summary>Closes the recording and writes its file, or settles what the replay left unplayed.</summary>
+    private void FinishReplay()
+    {
+        ReplayPlayer?.Finish();
+        if (Recorder == null || Replay == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Recorder.Finish(Options.Record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Replay `{Options.Record}` could not be written: {e.Message}");
+            Stats.Failure ??= $"the recording could not be written to `{Options.Record}`";
+        }
     }
 }

@@ -42,6 +42,9 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The recording or replay of the run, or null.</summary>
+    public Replays.ReplayFacts? Replay { get; set; }
+
     /// <summary>The saves' store file of a run that plays the game, or null (the showcase, or a store kept in memory).</summary>
     public string? StorePath { get; set; }
 

@@ -66,6 +66,9 @@ public static class LevelStartPoint
         reach();
     }
 
+    /// <summary>Counts on from <paramref name="levelsBefore"/> levels, as a replay of a run's later level does, so its levels are seeded as they were.</summary>
+    public static void ContinueFrom(int levelsBefore) => LevelsStarted = Math.Max(0, levelsBefore);
+
     /// <summary>Forgets the run's levels, as at the start of a process (a new run, tests).</summary>
     internal static void ResetForNewRun()
     {
