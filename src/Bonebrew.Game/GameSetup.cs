@@ -44,6 +44,21 @@ public static class GameSetup
         return reports;
     }
 
+    /// <summary>
+    /// Forgets what an earlier run in this process left in the game's process-wide state (the
+    /// clocks, the publisher's configuration, the loading screen, the level starts), so that a
+    /// run hosted after another plays as the first one in a process would. The saves are the
+    /// host's: it hands them over with <see cref="SaveController.UseStore"/>.
+    /// </summary>
+    public static void ResetForNewRun()
+    {
+        GameTime.ResetForNewRun();
+        VantorManager.ResetForNewRun();
+        CoreSceneManager.ResetForNewRun();
+        Bonebrew.Game.UI.UIProgressMap.ResetForNewRun();
+        LevelStartPoint.ResetForNewRun();
+    }
+
     public static string Register(Engine.Engine engine, GameOptions options)
     {
         Options = options;

@@ -38,6 +38,7 @@ internal sealed class FrameLoop(Engine.Engine engine, RunOptions options, RunSta
     public void Tick(double realSeconds)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        engine.MainThread.HoldWorkerPostsUntilNextFrame = WaitsForLoads;
         if (WaitsForLoads && WorkerLoads.InFlight > 0 && !WorkerLoads.WaitForIdle(LoadWait))
         {
             Log.Warning($"Content loads took longer than {LoadWait.TotalSeconds:0} s; the run goes on without waiting for them, so it may not repeat exactly.");

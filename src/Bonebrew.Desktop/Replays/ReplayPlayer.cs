@@ -47,7 +47,7 @@ internal sealed class ReplayPlayer
     /// <summary>True once every recorded frame was played (or, for a recording that never reached a level, its frames ran).</summary>
     public bool IsDone => _recording.LevelStarts.Count == 0
         ? _frames >= _recording.TotalFrames
-        : _nextLevel >= _recording.LevelStarts.Count && _index >= _recording.Frames.Count && !LevelStartPoint.IsPending;
+        : _nextLevel >= _recording.LevelStarts.Count && _index >= _recording.Frames.Count;
 
     /// <summary>Before the engine's tick: the step this frame advances by.</summary>
     public double BeforeTick()
