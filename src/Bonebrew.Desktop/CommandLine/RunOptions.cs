@@ -54,6 +54,9 @@ internal sealed record RunOptions
     /// <summary>Play this replay file back instead of taking input.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Keep every finished level as a replay in the data folder's replays; null for the default (the window does, headless runs do not). Not a command-line option: tests set it.</summary>
+    public bool? KeepLevelReplays { get; init; }
+
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 }

@@ -21,6 +21,9 @@ internal sealed class FrameLoop(Engine.Engine engine, RunOptions options, RunSta
     /// <summary>Records the run, or null.</summary>
     public ReplayRecorder? Recorder { get; set; }
 
+    /// <summary>Keeps each finished level as a replay, or null.</summary>
+    public LevelReplayArchive? Archive { get; set; }
+
     /// <summary>Plays a recording back, or null.</summary>
     public ReplayPlayer? Player { get; set; }
 
@@ -32,7 +35,7 @@ internal sealed class FrameLoop(Engine.Engine engine, RunOptions options, RunSta
 
     /// <summary>Seconds the next frame advances the game by: <c>--fixed-dt</c> when given, else <paramref name="realSeconds"/>.</summary>
     /// A recorded run on real time steps by whole microseconds, which its file stores in a byte or two.
-    public double StepFor(double realSeconds) => options.FixedDeltaSeconds ?? (Recorder != null ? ReplayFormat.RoundToMicros(realSeconds) : realSeconds);
+    public double StepFor(double realSeconds) => options.FixedDeltaSeconds ?? (Recorder != null || Archive != null ? ReplayFormat.RoundToMicros(realSeconds) : realSeconds);
 
     /// <summary>Ticks the engine once; <paramref name="realSeconds"/> is the real time since the last frame (a replay takes its own).</summary>
     public void Tick(double realSeconds)
@@ -46,8 +49,10 @@ internal sealed class FrameLoop(Engine.Engine engine, RunOptions options, RunSta
 
         var step = Player?.BeforeTick() ?? StepFor(realSeconds);
         Recorder?.BeforeTick();
+        Archive?.BeforeTick();
         engine.Tick(step);
         Recorder?.AfterTick(step);
+        Archive?.AfterTick(step);
         Player?.AfterTick(step);
         stats.CountFrame(step, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     }

@@ -22,7 +22,7 @@ internal sealed class RunSession : IDisposable
             var header = recording.Header;
             options = options with { Seed = header.Seed, Autoplay = header.Autoplay, Level = header.Level, FixedDeltaSeconds = header.FixedDeltaSeconds };
         }
-        else if (options.Record != null && options.Seed == null)
+        else if ((options.Record != null || KeepsLevelReplays(options)) && options.Seed == null)
         {
             // A recording needs its seed; the run plays as an unseeded one would, with this one.
             options = options with { Seed = System.Random.Shared.Next() };
@@ -81,6 +81,30 @@ internal sealed class RunSession : IDisposable
                 };
                 Recorder = new ReplayRecorder(header, Systems.Input, Systems.UI, Replay);
             }
+
+            if (recording == null && KeepsLevelReplays(options))
+            {
+                Replay ??= new ReplayFacts { Mode = "record", Seed = options.Seed!.Value };
+                var contentRoot = GameEntry.OptionsFor(options).ContentRoot;
+                string? contentHash = null;
+                var store = Store;
+                var run = options;
+                Archive = new LevelReplayArchive(
+                    Path.Combine(dataFolder, LevelReplayArchive.FolderName),
+                    levelsBefore => new ReplayHeader
+                    {
+                        GameVersion = Program.Version,
+                        ContentHash = contentHash ??= ContentHash.Of(contentRoot),
+                        Seed = run.Seed!.Value,
+                        Autoplay = run.Autoplay,
+                        FixedDeltaSeconds = run.FixedDeltaSeconds,
+                        LevelsBefore = levelsBefore,
+                        Store = SnapshotOf(store),
+                    },
+                    Systems.Input,
+                    Systems.UI,
+                    Replay);
+            }
         }
         else
         {
@@ -89,12 +113,19 @@ internal sealed class RunSession : IDisposable
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
-        Loop = new FrameLoop(Engine, options, Stats) { Recorder = Recorder, Player = ReplayPlayer };
+        Loop = new FrameLoop(Engine, options, Stats) { Recorder = Recorder, Player = ReplayPlayer, Archive = Archive };
         Stats.Replay = Replay;
     }
 
     /// <summary>The recording of this run (<c>--record</c>), or null.</summary>
     public ReplayRecorder? Recorder { get; }
+
+    /// <summary>Keeps each finished level's replay in the data folder (the window's runs), or null.</summary>
+    public LevelReplayArchive? Archive { get; }
+
+    /// <summary>Whether the run keeps its finished levels as replays: the window's game runs (unless replaying), or as a test asks.</summary>
+    public static bool KeepsLevelReplays(RunOptions options) =>
+        options.Replay == null && !options.Roster && !options.Showcase && !options.BenchRender && (options.KeepLevelReplays ?? !options.Headless);
 
     /// <summary>The replay this run plays (<c>--replay</c>), or null.</summary>
     public ReplayPlayer? ReplayPlayer { get; }

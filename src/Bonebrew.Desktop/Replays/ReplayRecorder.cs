@@ -11,6 +11,19 @@ namespace Bonebrew.Desktop.Replays;
 /// </summary>
 internal sealed class ReplayRecorder(ReplayHeader header, InputSystem input, UISystem ui, ReplayFacts facts)
 {
+    /// <summary>The input source that copies what the engine reads, installed over the host's own; shared by every recorder of the run.</summary>
+    public static CaptureInputSource Capture(InputSystem input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Source is not CaptureInputSource capture)
+        {
+            capture = new CaptureInputSource(input.Source);
+            input.Source = capture;
+        }
+
+        return capture;
+    }
+
     private readonly ReplayWriter _writer = new(header);
     private readonly StateHashTimer _timer = new();
     private readonly List<ReplayStateHash> _due = [];
@@ -23,11 +36,7 @@ internal sealed class ReplayRecorder(ReplayHeader header, InputSystem input, UIS
     /// <summary>Before the engine's tick: wraps the input source the host installed, and marks a level that starts on this frame.</summary>
     public void BeforeTick()
     {
-        if (!ReferenceEquals(input.Source, _capture))
-        {
-            _capture = new CaptureInputSource(input.Source);
-            input.Source = _capture;
-        }
+        _capture = Capture(input);
 
         if (LevelStartPoint.IsPending)
         {
