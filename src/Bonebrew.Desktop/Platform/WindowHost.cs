@@ -74,9 +74,12 @@ internal static class WindowHost
         var loop = session.Loop;
         var options = session.Options;
         var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
+        var replay = session.ReplayPlayer != null ? new Replays.ReplayControls(device) : null;
+        // A replay watched in the window stays on its last frame until the window is closed.
+        var holdAtEnd = replay != null && options.Frames == null && options.Screenshot == null;
         var appliedFrameRate = int.MinValue;
         var wroteLastFrame = false;
-        while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
+        while (!Raylib.WindowShouldClose() && (!loop.IsDone || (holdAtEnd && !Application.IsQuitRequested)) && !cancel.IsCancellationRequested)
         {
             if (Application.TargetFrameRate != appliedFrameRate)
             {
@@ -87,9 +90,28 @@ internal static class WindowHost
             device.BeginFrame();
             shortcuts.Poll();
             session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            loop.Tick(Raylib.GetFrameTime());
+            if (replay == null)
+            {
+                loop.Tick(Raylib.GetFrameTime());
+            }
+            else
+            {
+                replay.Poll();
+                for (var n = replay.TakeFrames(); n > 0 && !loop.IsDone; n--)
+                {
+                    loop.Tick(Raylib.GetFrameTime());
+                }
+            }
+
             Raylib.BeginDrawing();
             renderer.Draw(session.Engine);
+            if (replay != null && session.ReplayPlayer is { } player)
+            {
+                var text = loop.IsDone ? "REPLAY ended    close the window to quit" : replay.OverlayText(player.FramesPlayed, player.FrameCount);
+                Raylib.DrawRectangle(8, 8, Raylib.MeasureText(text, 20) + 16, 32, new Color(0, 0, 0, 160));
+                Raylib.DrawText(text, 16, 14, 20, Color.RayWhite);
+            }
+
             if (shortcuts.TakeScreenshotRequest())
             {
                 ScreenshotWriter.TryWrite(RunFolders.NextScreenshotPath(session.DataFolder, DateTime.Now));

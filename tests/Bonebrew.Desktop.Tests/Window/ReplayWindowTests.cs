@@ -1,0 +1,38 @@
+using System.Text.Json.Nodes;
+using Bonebrew.Desktop.Tests.Support;
+
+namespace Bonebrew.Desktop.Tests.Window;
+
+public sealed class ReplayWindowTests
+{
+    [WindowFact]
+    public void A_headless_recording_replays_in_the_window_to_the_same_levels_and_state_hashes()
+    {
+        var xvfb = VirtualScreen.FindXvfbRun();
+        Assert.True(xvfb != null, "CI is set but `xvfb-run` is not installed, so the window test cannot run; install xvfb and xauth.");
+        using var folder = new TempFolder();
+        var file = folder.File("run.replay");
+        var recorded = ExecutableRunner.Run(
+            ["--headless", "--frames", "400", "--fixed-dt", "0.02", "--autoplay", "--seed", "21", "--record", file, "--data-dir", folder.File("data"), "--report", folder.File("recorded.json")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+
+        var shot = folder.File("replay.png");
+        var replayed = ExecutableRunner.Run(
+            ["--replay", file, "--screenshot", shot, "--data-dir", folder.File("data2"), "--report", folder.File("replayed.json")],
+            new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null },
+            wrapper: xvfb,
+            wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"],
+            timeoutSeconds: 180);
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+
+        var a = JsonNode.Parse(File.ReadAllText(folder.File("recorded.json")))!;
+        var b = JsonNode.Parse(File.ReadAllText(folder.File("replayed.json")))!;
+        Assert.Equal("window", b["mode"]!.GetValue<string>());
+        Assert.True(JsonNode.DeepEquals(a["levels"], b["levels"]), $"levels: recorded {a["levels"]!.ToJsonString()}, replayed {b["levels"]!.ToJsonString()}");
+        Assert.True(JsonNode.DeepEquals(a["replay"]!["stateHashes"], b["replay"]!["stateHashes"]), "the state hashes differ");
+        Assert.True(b["replay"]!["matchesRecording"]!.GetValue<bool>(), b["replay"]!.ToJsonString());
+        Assert.True(File.Exists(shot), "no screenshot of the replay's last frame");
+        Assert.False(Directory.Exists(Path.Combine(folder.File("data2"), "replays")), "watching a replay kept a replay of it");
+    }
+}
