@@ -27,7 +27,7 @@ internal sealed class RunSession : IDisposable
         RosterScene.Register(Engine);
         var startScene = options.Roster && !options.BenchRender
             ? RosterScene.Name
-            : options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
+            : options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options, dataFolder);
         PlaysGame = startScene != ShowcaseScene.Name && startScene != RosterScene.Name;
 
         Stats.StartScene = startScene;
@@ -71,6 +71,7 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
+            Stats.Publisher = GameEntry.Publisher();
         }
 
         Stats.Stop();

@@ -44,6 +44,9 @@ internal sealed class RunStats : IDisposable
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
 
+    /// <summary>The publisher layer's state at the end of the run; null for runs without the game.</summary>
+    public PublisherReport? Publisher { get; set; }
+
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
 

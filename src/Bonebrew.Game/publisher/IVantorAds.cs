@@ -1,0 +1,21 @@
+namespace VantorSpace;
+
+/// <summary>What the facade asks of the ads manager.</summary>
+public interface IVantorAds
+{
+    bool InterstitialAvailable(string placement);
+
+    bool ShowInterstitial(string placement, Action? callback);
+
+    bool RewardedAvailable(string placement);
+
+    void ShowRewarded(string placement, Action<bool> callback);
+
+    void ShowBanner();
+
+    void HideBanner();
+
+    void StopBannerAutoRefresh();
+
+    void StartBannerAutoRefresh();
+}
