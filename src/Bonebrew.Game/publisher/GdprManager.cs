@@ -18,18 +18,22 @@ public static class GdprManager
     {
         get
         {
-            var store = PersistentData.Store;
-            if (store.HasKey(GDPR_CONSENT))
+            // The settings file belongs to this data folder; the store's key is the engine-side copy.
+            var fromSettings = FromSettings();
+            if (fromSettings != ConsentAnswer.NotAsked)
             {
-                return store.GetInt(GDPR_CONSENT, -1) switch
+                return fromSettings;
+            }
+
+            var store = PersistentData.Store;
+            return store.HasKey(GDPR_CONSENT)
+                ? store.GetInt(GDPR_CONSENT, -1) switch
                 {
                     1 => ConsentAnswer.Given,
                     0 => ConsentAnswer.Declined,
-                    _ => FromSettings(),
-                };
-            }
-
-            return FromSettings();
+                    _ => ConsentAnswer.NotAsked,
+                }
+                : ConsentAnswer.NotAsked;
         }
     }
 
@@ -68,21 +72,22 @@ public static class GdprManager
     public static void init() => Initialization();
 
     /// <summary>
-    /// Asks for consent when no answer is known: an answer given on the command line is stored at
-    /// once; otherwise the popup shows (a run under the autoplay driver presses its yes button).
+    /// Asks for consent: an answer given on the command line is stored at once; otherwise, when no
+    /// answer is known, the popup shows (a run under the autoplay driver presses its yes button).
     /// </summary>
     public static void Initialization()
     {
-        if (IsAnswered)
-        {
-            VantorManager.analytics?.OnConsentAnswered(Consent == ConsentAnswer.Given);
-            return;
-        }
-
         var options = VantorManager.startOptions;
         if (options.Consent is { } preset)
         {
+            // The command line answers for this run, over any earlier answer.
             SaveGDPRConsent(preset);
+            return;
+        }
+
+        if (IsAnswered)
+        {
+            VantorManager.analytics?.OnConsentAnswered(Consent == ConsentAnswer.Given);
             return;
         }
 
