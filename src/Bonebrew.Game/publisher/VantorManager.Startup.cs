@@ -10,12 +10,12 @@ public sealed partial class VantorManager
         var consentDeadline = Engine.Clock.Realtime + buildSettings.consentWaitSeconds;
         native.ShowConsentManagementPopup(GooleCMPCallback);
         GdprManager.init();
-        while ((googleCMPPopupStatus != "Done" || !GdprManager.IsAnswered) && Engine.Clock.Realtime < consentDeadline)
+        while (ConsentPending() && Engine.Clock.Realtime < consentDeadline)
         {
             yield return Wait.NextFrame;
         }
 
-        if (googleCMPPopupStatus != "Done" || !GdprManager.IsAnswered)
+        if (ConsentPending())
         {
             Log.Warning($"Consent: no answer within {buildSettings.consentWaitSeconds} s; the game goes on and the popup stays up. Nothing is recorded until it is answered.");
         }
@@ -49,6 +49,9 @@ public sealed partial class VantorManager
             VantorOfflineManager.StartTracking(vantorSavedSettings, vantorSavePath, offlineWaitForSeconds);
         }
     }
+
+    /// <summary>The native popup has not reported "Done", or the game's own popup is up and unanswered.</summary>
+    private static bool ConsentPending() => googleCMPPopupStatus != "Done" || (GdprPopup.instance != null && !GdprManager.IsAnswered);
 
     /// <summary>Asks the native side for the advertising id, waiting at most the id wait; an id that cannot be read is the all-zero GUID.</summary>
     private IEnumerator<Wait> AdvertisingIdRoutine()
