@@ -7,10 +7,10 @@ public sealed partial class VantorManager
     {
         // Consent: the native consent-management popup (a desktop answers "Done" at once) and the
         // game's own consent popup, both given at most the consent wait.
-        var consentDeadline = Engine.Clock.Realtime + buildSettings.consentWaitSeconds;
+        var consentAskedAt = Engine.Clock.Realtime;
         native.ShowConsentManagementPopup(GooleCMPCallback);
         GdprManager.init();
-        while (ConsentPending() && Engine.Clock.Realtime < consentDeadline)
+        while (ConsentPending() && Engine.Clock.Realtime - consentAskedAt < buildSettings.consentWaitSeconds)
         {
             yield return Wait.NextFrame;
         }

@@ -135,6 +135,17 @@ public sealed partial class VantorManager : Component
         instance.StartRoutine(instance.StartupRoutine());
     }
 
+    /// <summary>Replaces the tuning record, putting unusable values back to their defaults with a warning each.</summary>
+    public static void ApplyGameConfig(RemoteGameConfig config)
+    {
+        foreach (var warning in config.Sanitize())
+        {
+            Log.Warning("[REMOTECONFIG] " + warning);
+        }
+
+        remoteConfig = config;
+    }
+
     /// <summary>Reads the game-start counter from the key-value store, adds one and stores it back.</summary>
     public static void IncreaseGameStartSessionCount()
     {
