@@ -48,6 +48,9 @@ internal sealed record RunOptions
     /// <summary>The analytics collector for this run (<c>--analytics-url</c>), over the build setting.</summary>
     public string? AnalyticsUrl { get; init; }
 
+    /// <summary>Where the game's content is read from; null for the <c>content</c> folder next to the executable. Not a command-line option: tests set it.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 }

@@ -30,7 +30,7 @@ public sealed class VantorBuildSettings
 
     public float requestTimeoutSeconds = 5f;
     public int maxDocumentBytes = 1024 * 1024;
-    public float consentWaitSeconds = 120f;
+    public float consentWaitSeconds = 30f;
     public float idfaWaitSeconds = 2f;
     public float serverTimeTimeoutSeconds = 3f;
 
@@ -81,7 +81,7 @@ public sealed class VantorBuildSettings
 
         if (!(consentWaitSeconds >= 0f && consentWaitSeconds <= 3600f))
         {
-            consentWaitSeconds = 120f;
+            consentWaitSeconds = 30f;
         }
 
         if (!(idfaWaitSeconds >= 0f && idfaWaitSeconds <= 60f))

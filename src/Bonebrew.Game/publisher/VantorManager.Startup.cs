@@ -5,19 +5,21 @@ public sealed partial class VantorManager
     /// <summary>The start-up sequence. Each wait has an end, so the loading screen always moves on.</summary>
     private IEnumerator<Wait> StartupRoutine()
     {
-        // Consent: the native consent-management popup (a desktop answers "Done" at once) and the
-        // game's own consent popup, both given at most the consent wait.
+        // Consent: the native consent-management popup is waited for (a desktop answers "Done" at
+        // once), at most the consent wait. The game's own consent popup is shown on first start
+        // but never holds the game: it stays above the loading screen and the game until it is
+        // answered, and nothing is recorded or sent meanwhile.
         var consentAskedAt = Engine.Clock.Realtime;
         native.ShowConsentManagementPopup(GooleCMPCallback);
         GdprManager.init();
-        while (ConsentPending() && Engine.Clock.Realtime - consentAskedAt < buildSettings.consentWaitSeconds)
+        while (googleCMPPopupStatus != "Done" && Engine.Clock.Realtime - consentAskedAt < buildSettings.consentWaitSeconds)
         {
             yield return Wait.NextFrame;
         }
 
-        if (ConsentPending())
+        if (googleCMPPopupStatus != "Done")
         {
-            Log.Warning($"Consent: no answer within {buildSettings.consentWaitSeconds} s; the game goes on and the popup stays up. Nothing is recorded until it is answered.");
+            Log.Warning($"Consent management: no answer within {buildSettings.consentWaitSeconds} s; start-up goes on.");
         }
 
         yield return Wait.For(AdvertisingIdRoutine());
@@ -49,9 +51,6 @@ public sealed partial class VantorManager
             VantorOfflineManager.StartTracking(vantorSavedSettings, vantorSavePath, offlineWaitForSeconds);
         }
     }
-
-    /// <summary>The native popup has not reported "Done", or the game's own popup is up and unanswered.</summary>
-    private static bool ConsentPending() => googleCMPPopupStatus != "Done" || (GdprPopup.instance != null && !GdprManager.IsAnswered);
 
     /// <summary>Asks the native side for the advertising id, waiting at most the id wait; an id that cannot be read is the all-zero GUID.</summary>
     private IEnumerator<Wait> AdvertisingIdRoutine()

@@ -63,7 +63,6 @@ public sealed class PublisherLayerTests
             Assert.NotNull(popup);
             Assert.True(popup!.declineButton!.SceneObject.ActiveInHierarchy, "no way to decline");
             Assert.True(popup.acceptButton!.SceneObject.ActiveInHierarchy);
-            Assert.False(VantorManager.initialized, "start-up went on before the popup was answered");
             popup.ClickDecline();
             run.RunUntilInitialized();
             Vantor.LevelStart(1, string.Empty);
@@ -81,16 +80,16 @@ public sealed class PublisherLayerTests
     }
 
     [Fact]
-    public void The_consent_wait_ends_and_events_are_held_in_memory_until_the_answer()
+    public void The_popup_never_holds_start_up_and_events_are_held_in_memory_until_it_is_answered()
     {
         using var data = new TempDataFolder();
-        using var logs = new LogCapture();
         using var run = new PublisherRun(data.Path);
-        VantorManager.buildSettings.consentWaitSeconds = 1f;
-        run.RunUntilInitialized();
-        Assert.Equal(1, logs.Count(LogKind.Warning, "Consent: no answer"));
+        run.RunUntilInitialized(limitSeconds: 2);
+        run.Host.RunUntilReady();
+        Assert.NotNull(GdprPopup.instance);
         Vantor.LevelStart(2, string.Empty);
         Assert.Equal(0, VantorManager.analytics!.RecordedCount);
+        Assert.False(Directory.Exists(data.File("analytics")), "something was written before the answer");
         Assert.True(VantorPlatformManager.HeldCount >= 2);
         GdprPopup.instance!.ClickAccept();
         Assert.Contains(VantorManager.analytics.Recorded, static line => line.Contains("\"level_start\"", StringComparison.Ordinal));
