@@ -94,6 +94,19 @@ public sealed class GdprPopup : Component
         return true;
     }
 
+    /// <summary>Keyboard: Y answers yes, N answers no.</summary>
+    protected override void Update()
+    {
+        if (Bonebrew.Engine.Input.Input.GetKeyDown(Bonebrew.Engine.Input.Key.Y))
+        {
+            ClickAccept();
+        }
+        else if (Bonebrew.Engine.Input.Input.GetKeyDown(Bonebrew.Engine.Input.Key.N) && declineButton is { SceneObject.ActiveSelf: true })
+        {
+            ClickDecline();
+        }
+    }
+
     internal IEnumerator<Wait> PressYesNextFrame()
     {
         yield return Wait.NextFrame;

@@ -41,6 +41,7 @@ public sealed partial class VantorManager
             native.InitializeSocial();
         }
 
+        Vantor.Ads?.Init();
         initialized = true;
         stopwatch.Stop();
         SendEvent("app_start", vantorVersion + "; Load time: " + stopwatch.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "ms");

@@ -179,7 +179,7 @@ public sealed class PublisherLayerTests
         VantorLocalization.Setup([new LocalizationData { code = "only_en", en = "Only English {2}", de = "" }]);
         Assert.Equal(VantorLanguages.German, VantorLocalization.currentLanguage);
         Assert.Equal("Only English 7", VantorLocalization.GetLocalizedText("only_en", "", "7"));
-        Assert.Equal("JA, EINVERSTANDEN", VantorLocalization.GetLocalizedText("gdpr_yes"));
+        Assert.Equal("JA, EINVERSTANDEN (Y)", VantorLocalization.GetLocalizedText("gdpr_yes"));
         Assert.Equal("NOT FOUND[nope]", VantorLocalization.GetLocalizedText("nope"));
 
         VantorLocalization.SystemLanguage = static () => VantorLanguages.Greek;

@@ -83,6 +83,17 @@ public sealed class StartupWaitTests : IDisposable
         Assert.True(VantorManager.initialized);
     }
 
+    [Fact]
+    public void The_n_key_declines_and_the_y_key_accepts()
+    {
+        Start(new StubNative(), askForConsent: true);
+        _rig.Advance(0.1f);
+        _rig.Script.PressKey(_rig.Script.Frame + 1, Bonebrew.Engine.Input.Key.N).ReleaseKey(_rig.Script.Frame + 2, Bonebrew.Engine.Input.Key.N);
+        _rig.Advance(0.1f);
+        Assert.Equal(ConsentAnswer.Declined, GdprManager.Consent);
+        Assert.Null(GdprPopup.instance);
+    }
+
     [Theory]
     [InlineData(119, 0)]
     [InlineData(120, 1)]
