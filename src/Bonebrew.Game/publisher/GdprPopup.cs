@@ -19,6 +19,8 @@ public sealed class GdprPopup : Component
     public static GdprPopup? instance => s_instance is { IsDestroyed: false } ? s_instance : null;
 
     public Button? acceptButton;
+    public Button? termsButton;
+    public Button? privacyButton;
     public Button? declineButton;
     public Text? titleLabel;
     public Text? bodyLabel;
@@ -80,18 +82,24 @@ public sealed class GdprPopup : Component
 
     public static bool OpenLink(string key)
     {
-        var address = !VantorLocalization.NoLocalizationKey(key)
-            ? VantorLocalization.GetLocalizedText(key)
-            : key == _urls[0] ? GdprManager.gdprTermOfUseLink : key == _urls[1] ? GdprManager.gdprPrivacyPolicyLink : string.Empty;
-        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps
-            || !new VantorWebPolicy(VantorManager.buildSettings.openUrlHosts).IsAllowed(uri))
+        if (LinkFor(key, out var uri) is not { } allowed)
         {
             Log.Warning($"Link `{key}` not opened: `{VantorWebPolicy.Describe(uri)}` is not an HTTPS address of an allowed host.");
             return false;
         }
 
-        VantorManager.urlOpener.Open(uri);
+        VantorManager.urlOpener.Open(allowed);
         return true;
+    }
+
+    /// <summary>The address a link key opens, or null when it has none that may be opened (HTTPS to a host of the build settings' list).</summary>
+    public static Uri? LinkFor(string key, out Uri? parsed)
+    {
+        var address = !VantorLocalization.NoLocalizationKey(key)
+            ? VantorLocalization.GetLocalizedText(key)
+            : key == _urls[0] ? GdprManager.gdprTermOfUseLink : key == _urls[1] ? GdprManager.gdprPrivacyPolicyLink : string.Empty;
+        parsed = Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri) ? uri : null;
+        return parsed != null && parsed.Scheme == Uri.UriSchemeHttps && new VantorWebPolicy(VantorManager.buildSettings.openUrlHosts).IsAllowed(parsed) ? parsed : null;
     }
 
     /// <summary>Keyboard: Y answers yes, N answers no.</summary>
@@ -146,6 +154,9 @@ public sealed class GdprPopup : Component
             bodyLabel.Value = VantorLocalization.GetLocalizedText("gdpr_text");
         }
 
+        // A link that could not be opened is not offered.
+        termsButton?.SceneObject.SetActive(LinkFor(_urls[0], out _) != null);
+        privacyButton?.SceneObject.SetActive(LinkFor(_urls[1], out _) != null);
         SetLabel(acceptButton, "gdpr_yes");
         SetLabel(declineButton, "gdpr_no");
     }
@@ -179,9 +190,11 @@ public sealed class GdprPopup : Component
         var terms = UIWidgets.LabelledButton(window.Transform, "TermsOfUse", VantorLocalization.GetLocalizedText("gdpr_term_of_use"), 20f);
         UIWidgets.Place(terms.GetComponent<RectTransform>()!, 0.3f, 0.66f, 300f, 44f);
         terms.Click += () => popup.OpenURL(_urls[0]);
+        popup.termsButton = terms;
         var privacy = UIWidgets.LabelledButton(window.Transform, "PrivacyPolicy", VantorLocalization.GetLocalizedText("gdpr_privacy_policy"), 20f);
         UIWidgets.Place(privacy.GetComponent<RectTransform>()!, 0.7f, 0.66f, 300f, 44f);
         privacy.Click += () => popup.OpenURL(_urls[1]);
+        popup.privacyButton = privacy;
 
         popup.acceptButton = UIWidgets.LabelledButton(window.Transform, "Yes", string.Empty, 28f);
         UIWidgets.Place(popup.acceptButton.GetComponent<RectTransform>()!, 0.7f, 0.86f, 320f, 64f);

@@ -88,6 +88,19 @@ public sealed class RemoteConfigFetchTests
     }
 
     [Fact]
+    public void A_redirect_within_the_config_servers_origin_is_followed()
+    {
+        using var data = new TempDataFolder();
+        using var server = new LoopbackServer(request => request.Target == "/doc2.json"
+            ? LoopbackResponse.Json(FetchedDocument)
+            : Answer(request, "redirect", LoopbackResponse.Redirect("/doc2.json", 307)));
+        using var run = new PublisherRun(data.Path, configUrl: server.BaseAddress, consent: true);
+        run.RunUntilInitialized();
+        Assert.Equal(VantorConfigSource.Fetched, VantorRemoteConfig.source);
+        Assert.Equal(555, VantorManager.remoteConfig.level_timer_seconds);
+    }
+
+    [Fact]
     public void The_version_request_escapes_the_ids_it_puts_in_the_query()
     {
         using var data = new TempDataFolder();

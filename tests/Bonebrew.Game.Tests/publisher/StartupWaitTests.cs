@@ -94,6 +94,52 @@ public sealed class StartupWaitTests : IDisposable
         Assert.Null(GdprPopup.instance);
     }
 
+    [Fact]
+    public void A_ping_goes_out_every_twenty_seconds_and_at_each_level_start_and_end()
+    {
+        var native = new StubNative();
+        Start(native);
+        _rig.Advance(0.2f);
+        int Pings() => native.Events.Count(static e => e.StartsWith("ping ", StringComparison.Ordinal));
+        _rig.Advance(19.5f);
+        Assert.Equal(0, Pings());
+        _rig.Advance(1f);
+        Assert.Equal(1, Pings());
+        Vantor.LevelStart(4, string.Empty);
+        _rig.Advance(1.05f);
+        Assert.Equal(2, Pings());
+        Vantor.LevelComplete(4, string.Empty);
+        _rig.Advance(1.05f);
+        Assert.Equal(3, Pings());
+        Assert.Contains("\"level\":4", native.Events.Last(static e => e.StartsWith("ping ", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_events_carry_stage_zero_and_a_plain_payload_and_the_configured_level_end_is_tracked()
+    {
+        var native = new StubNative();
+        var attribution = new Bonebrew.Game.Platform.DesktopAttributionSdk();
+        VantorManager.startOptions = new VantorStartOptions { DataFolder = _data.Path, Native = native, Attribution = attribution, Consent = true, AskForConsent = false };
+        VantorManager.Init();
+        _rig.Advance(0.2f);
+        VantorRemoteConfig.gameSettings.adjust_level_end = 5;
+        VantorRemoteConfig.gameSettings.adjust_level_end_token = "tok";
+        Vantor.StageStart(5, 3, string.Empty);
+        Vantor.LevelStart(5, string.Empty);
+        Vantor.LevelComplete(5, string.Empty);
+        Vantor.SendEvent("plain", "c");
+        var start = native.Events.Single(static e => e.StartsWith("level_start ", StringComparison.Ordinal));
+        using var payload = System.Text.Json.JsonDocument.Parse(start["level_start ".Length..]);
+        var root = payload.RootElement;
+        Assert.Equal(0, root.GetProperty("stage").GetInt32());
+        Assert.Equal(string.Empty, root.GetProperty("placement").GetString());
+        Assert.Equal(string.Empty, root.GetProperty("ad_network").GetString());
+        Assert.Equal(0, root.GetProperty("revenue").GetDouble());
+        Assert.True(root.GetProperty("batch_mode").GetBoolean());
+        Assert.Contains("\"stage\":3", native.Events.Last(), StringComparison.Ordinal);
+        Assert.Contains("event tok level=5", attribution.Calls);
+    }
+
     [Theory]
     [InlineData(119, 0)]
     [InlineData(120, 1)]
