@@ -49,7 +49,7 @@ public static class VantorWeb
                         : $"redirect from `{VantorWebPolicy.Describe(address)}` to `{VantorWebPolicy.Describe(current)}` refused: not an allowed address");
                 }
 
-                using var request = new HttpRequestMessage(hop == 0 || method == HttpMethod.Get ? method : HttpMethod.Get, current);
+                using var request = new HttpRequestMessage(method, current);
                 if (json != null && hop == 0)
                 {
                     request.Content = new StringContent(json, Encoding.UTF8, "application/json");
@@ -65,6 +65,12 @@ public static class VantorWeb
                 var status = (int)response.StatusCode;
                 if (status is 301 or 302 or 303 or 307 or 308)
                 {
+                    if (method != HttpMethod.Get)
+                    {
+                        // A body is never sent on to another address.
+                        return VantorWebResult.Failure($"`{VantorWebPolicy.Describe(current)}` answered a post with a redirect", status);
+                    }
+
                     if (hop >= MaxRedirects)
                     {
                         return VantorWebResult.Failure($"`{VantorWebPolicy.Describe(address)}`: more than {MaxRedirects} redirects", status);
