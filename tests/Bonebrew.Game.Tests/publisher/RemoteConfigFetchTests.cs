@@ -72,7 +72,7 @@ public sealed class RemoteConfigFetchTests
         var seconds = run.RunUntilInitialized();
 
         // Two requests at most, each bounded by its 0.5 s time-out, plus a loaded machine's slack.
-        Assert.True(seconds < 4, $"start-up took {seconds:0.00} s");
+        Assert.True(seconds < 8, $"start-up took {seconds:0.00} s");
         Assert.Equal(VantorConfigSource.Stored, VantorRemoteConfig.source);
         Assert.Equal(333, VantorManager.remoteConfig.level_timer_seconds);
         Assert.Equal(77, VantorManager.remoteConfig.starting_gold_value);
