@@ -88,9 +88,20 @@ internal static class CommandLineParser
                 case "--analytics-url":
                     options = options with { AnalyticsUrl = WebAddress(name, Value(args, ref i, name, inlineValue, "URL")) };
                     break;
+                case "--generate-level":
+                    options = options with { GenerateLevel = PathValue(name, Value(args, ref i, name, inlineValue, "TEMPLATE")) };
+                    break;
+                case "--out":
+                    options = options with { Out = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 default:
                     throw new CommandLineException($"Unknown option `{arg}`; the options are listed below.");
             }
+        }
+
+        if ((options.GenerateLevel == null) != (options.Out == null))
+        {
+            throw new CommandLineException("Options `--generate-level TEMPLATE` and `--out FILE` go together: give both to make a level file.");
         }
 
         if (options.Headless && options.Screenshot != null)

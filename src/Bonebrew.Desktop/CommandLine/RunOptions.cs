@@ -48,6 +48,12 @@ internal sealed record RunOptions
     /// <summary>The analytics collector for this run (<c>--analytics-url</c>), over the build setting.</summary>
     public string? AnalyticsUrl { get; init; }
 
+    /// <summary>Make a level file from this map template (a path, or a name under content/maps) instead of running the game.</summary>
+    public string? GenerateLevel { get; init; }
+
+    /// <summary>Where <see cref="GenerateLevel"/> writes the level file.</summary>
+    public string? Out { get; init; }
+
     /// <summary>Where the game's content is read from; null for the <c>content</c> folder next to the executable. Not a command-line option: tests set it.</summary>
     public string? ContentRoot { get; init; }
 
