@@ -22,6 +22,9 @@ public static class GameSetup
     /// <summary>Every level that ended during this run, in order.</summary>
     public static IReadOnlyList<LevelResult> Results => s_results;
 
+    /// <summary>What the run has heard so far: effects by name, music states and sections.</summary>
+    public static BrellisAudio.AudioStats AudioHeard => BrellisAudio.AudioManager.Stats;
+
     /// <summary>The options of the current run.</summary>
     public static GameOptions Options { get; private set; } = new();
 
@@ -86,14 +89,17 @@ public static class GameSetup
             return strategy;
         };
 
+        var audioFolder = Path.Combine(options.ContentRoot, "audio");
         engine.Scenes.Register(StartupScene, _ =>
         {
+            // The sound manager outlives every scene of the run; the first scene makes it.
+            BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
             var core = new SceneObject("LoadingController").AddComponent<LoadingController>();
             core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
             core.minLoadingTime = options.MinLoadingTime;
             core.sceneName = MainScene;
         });
-        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options));
+        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options, audioFolder));
 
         if (!VantorManager.initialized)
         {
@@ -105,7 +111,7 @@ public static class GameSetup
         return StartupScene;
     }
 
-    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options)
+    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options, string audioFolder)
     {
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
         core.definitionsLoader = definitions;
@@ -140,7 +146,17 @@ public static class GameSetup
         CameraSetup.Build();
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
+        // The level's sound: effects for what happens in the battle, and the layered music.
+        var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
+        var sounds = new SceneObject("Sounds").AddComponent<BrellisAudio.BattleSounds>();
+        sounds.musicFolder = Path.Combine(audioFolder, "music");
+
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
+        if (canvas.GetComponent<UIManager>() is { } manager)
+        {
+            manager.audio = audio;
+        }
+
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
             // The level's gold and unit shop belong to the panel shown during play.

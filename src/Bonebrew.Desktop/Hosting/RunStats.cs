@@ -41,6 +41,14 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>What the game played: effects, music states and sections; null for the showcase.</summary>
+    public AudioSummary? Audio { get; set; }
+
+    /// <summary>Where <c>--record-audio</c> wrote, and how many frames.</summary>
+    public string? RecordedAudioPath { get; set; }
+
+    public long RecordedAudioFrames { get; set; }
+
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
 
