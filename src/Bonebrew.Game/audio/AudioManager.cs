@@ -12,6 +12,9 @@ namespace BrellisAudio;
 /// </summary>
 public sealed class AudioManager : Component, IUIAudio
 {
+    /// <summary>The most sources a pool holds; past it the oldest play gives up its source.</summary>
+    public const int MaxSourcesPerPool = 48;
+
     private static AudioManager? s_instance;
 
     private readonly Dictionary<AudioVoice, SoundEffect> _sourceEffectMap = [];
@@ -324,6 +327,21 @@ public sealed class AudioManager : Component, IUIAudio
                     break;
                 }
             }
+        }
+
+        if (source == null && pool.Count >= MaxSourcesPerPool)
+        {
+            // A full pool lends the source that started first rather than grow without end.
+            source = pool[0];
+            foreach (var candidate in pool)
+            {
+                if (candidate.ScheduledStartTime < source.ScheduledStartTime)
+                {
+                    source = candidate;
+                }
+            }
+
+            source.Stop();
         }
 
         if (source == null)

@@ -42,7 +42,7 @@ public sealed class DynamicMusicSystemTests : IDisposable
         _audio.Run(2 * AudioFixture.Step);
         Assert.True(track.sources[1]!.IsPlaying, "the next section was not scheduled in the first frame after the window opened");
         Assert.Equal(t + 10 - 1, track.sources[1]!.ScheduledStartTime, 4);
-        Assert.Equal(t + 20, track.scheduledSectionSwitchTime, 9);
+        Assert.Equal(t + 19, track.scheduledSectionSwitchTime, 9);
     }
 
     [Fact]

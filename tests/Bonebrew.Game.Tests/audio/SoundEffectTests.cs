@@ -167,4 +167,21 @@ public sealed class SoundEffectTests : IDisposable
         // Only the near one is heard: the far one is past the linear fall-off's end.
         Assert.Equal(0.1f * 1f, output[200], 3);
     }
+
+    [Fact]
+    public void A_pool_stops_growing_at_its_limit_and_lends_the_oldest_play()
+    {
+        var effect = AudioFixture.Effect("crowd", seconds: 10);
+        effect.maxConcurrentSounds = 0;
+        var first = effect.Play3D(Vector3.Zero)!;
+        _audio.Run(0.02);
+        for (var i = 1; i < AudioManager.MaxSourcesPerPool + 5; i++)
+        {
+            effect.Play3D(Vector3.Zero);
+        }
+
+        Assert.Equal(AudioManager.MaxSourcesPerPool, _audio.Manager.audioSources3D.Count);
+        Assert.Same(first, _audio.Manager.audioSources3D[0]);
+        Assert.NotEqual(0.0, first.ScheduledStartTime);
+    }
 }
