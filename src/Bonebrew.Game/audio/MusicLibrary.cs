@@ -172,9 +172,15 @@ public sealed class MusicLibrary
 
                 switch (marker)
                 {
-                    case "intro": transition.intro = position; break;
-                    case "end": transition.end = position; break;
-                    case "stop": transition.stop = position; break;
+                    case "intro":
+                        transition.intro = position;
+                        break;
+                    case "end":
+                        transition.end = position;
+                        break;
+                    case "stop":
+                        transition.stop = position;
+                        break;
                 }
 
                 continue;
@@ -190,10 +196,18 @@ public sealed class MusicLibrary
 
             switch (marker)
             {
-                case "intro": section.intro = position; break;
-                case "start": section.start = position; break;
-                case "end": section.end = position; break;
-                case "stop": section.stop = position; break;
+                case "intro":
+                    section.intro = position;
+                    break;
+                case "start":
+                    section.start = position;
+                    break;
+                case "end":
+                    section.end = position;
+                    break;
+                case "stop":
+                    section.stop = position;
+                    break;
             }
         }
 
