@@ -20,6 +20,7 @@ public sealed class AudioManager : Component, IUIAudio
     private readonly Dictionary<AudioVoice, SoundEffect> _sourceEffectMap = [];
     private Task<SoundLibrary>? _loading;
     private Engine? _engine;
+    private bool _loaded;
 
     public readonly List<AudioVoice> audioSources = [];
     public readonly List<AudioVoice> timeAudioSources = [];
@@ -84,21 +85,25 @@ public sealed class AudioManager : Component, IUIAudio
         sfx.SnapMixerEffectsOpen();
         if (sfxFolder != null)
         {
-            var folder = sfxFolder;
-            _loading = Task.Run(() => SoundLibrary.Load(folder));
+            _loading = SoundLibrary.LoadAsync(sfxFolder);
         }
     }
 
     /// <summary>Waits for the effect clips (tests and tools); false when they did not arrive in time.</summary>
     public bool WaitUntilLoaded(TimeSpan timeout)
     {
+        if (_loaded)
+        {
+            return true;
+        }
+
         if (_loading == null || !_loading.Wait(timeout))
         {
             return false;
         }
 
         InstallLoaded();
-        return true;
+        return _loaded;
     }
 
     public AudioVoice GetFreeAudioSource(SoundEffect effect) => Take(audioSources, effect, false);
@@ -302,8 +307,6 @@ public sealed class AudioManager : Component, IUIAudio
         sfx = new Sounds(loading.Result, Layout, fader);
         _loaded = true;
     }
-
-    private bool _loaded;
 
     /// <summary>True once the clips are in the sound set.</summary>
     public bool HasClips => _loaded;

@@ -9,6 +9,10 @@ namespace BrellisAudio;
 /// </summary>
 public sealed class SoundLibrary
 {
+    private static readonly Lock s_gate = new();
+    private static Task<SoundLibrary>? s_loading;
+    private static string? s_folder;
+
     private readonly Dictionary<string, AudioClip[]> _sets;
 
     private SoundLibrary(Dictionary<string, AudioClip[]> sets) => _sets = sets;
@@ -32,6 +36,21 @@ public sealed class SoundLibrary
 
     /// <summary>The variants of <paramref name="name"/>, in order; empty when there are none.</summary>
     public AudioClip[] Get(string name) => _sets.GetValueOrDefault(name) ?? [];
+
+    /// <summary>The library of <paramref name="folder"/>, read on a worker once per run (again for another folder or after a failure); clips are immutable and shared.</summary>
+    public static Task<SoundLibrary> LoadAsync(string folder)
+    {
+        lock (s_gate)
+        {
+            if (s_loading == null || s_loading.IsFaulted || s_folder != folder)
+            {
+                s_folder = folder;
+                s_loading = Task.Run(() => Load(folder));
+            }
+
+            return s_loading;
+        }
+    }
 
     /// <summary>Reads the clips under <paramref name="folder"/>; a missing folder gives an empty library and a warning.</summary>
     public static SoundLibrary Load(string folder)

@@ -73,6 +73,27 @@ public sealed class RecordAudioTests
         Assert.Equal(Path.GetFullPath(wav), json.RootElement.GetProperty("recordedAudio").GetProperty("path").GetString());
     }
 
+    [Fact]
+    public void The_executable_run_headless_records_its_sound_and_reports_what_was_heard()
+    {
+        using var folder = new TempFolder();
+        var wav = folder.File("heard.wav");
+        var report = folder.File("report.json");
+        var result = ExecutableRunner.Run(
+            ["--headless", "--frames", "400", "--fixed-dt", "0.02", "--autoplay", "--seed", "1", "--data-dir", folder.File("data"), "--record-audio", wav, "--report", report],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        ReadLeft(wav, out var frames);
+        Assert.Equal(400 * 960, frames);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(400 * 960, root.GetProperty("recordedAudio").GetProperty("frames").GetInt64());
+        Assert.Equal("Intro", root.GetProperty("audio").GetProperty("musicSections")[0].GetProperty("section").GetString());
+        Assert.Equal("Normal", root.GetProperty("audio").GetProperty("musicStates")[0].GetString());
+        Assert.Equal(0, root.GetProperty("errorCount").GetInt32());
+    }
+
     private static float[] ReadLeft(string path, out int frames)
     {
         var bytes = File.ReadAllBytes(path);
