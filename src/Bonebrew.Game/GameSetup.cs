@@ -39,7 +39,9 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+            reports.Add(current.State == GameState.Failed
+                ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
         }
 
         return reports;
@@ -55,6 +57,9 @@ public static class GameSetup
 
         s_results.Clear();
         s_levelApplied = false;
+        Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        // A new run loads its level templates afresh, from its own content folder.
+        Assets<Template>.UnloadAll();
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
@@ -133,9 +138,11 @@ public static class GameSetup
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
+            // Saved at once, as if the player had reached it, so the next run continues there.
             s_levelApplied = true;
             SaveController.Initialize();
             SaveController.General.level = Math.Max(1, level);
+            SaveController.Save();
         }
 
         var sun = new SceneObject("Sun");
@@ -143,20 +150,19 @@ public static class GameSetup
         sun.AddComponent<DirectionalLight>();
 
         // Until the player character lands, the follow camera follows a scout the player steers.
+        // The camera manager and the interface's sound side are built before the canvas, whose
+        // manager finds them when it starts.
         CameraSetup.Build();
+        // The interface's sounds go through its sound side to the run's sound manager.
+        var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
+        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
         // The level's sound: effects for what happens in the battle, and the layered music.
-        var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
         var sounds = new SceneObject("Sounds").AddComponent<BrellisAudio.BattleSounds>();
         sounds.musicFolder = Path.Combine(audioFolder, "music");
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
-        if (canvas.GetComponent<UIManager>() is { } manager)
-        {
-            manager.audio = audio;
-        }
-
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
             // The level's gold and unit shop belong to the panel shown during play.

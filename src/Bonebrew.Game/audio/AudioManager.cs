@@ -10,7 +10,7 @@ namespace BrellisAudio;
 /// music switcher. One per run: it survives scene loads, and a scene load keeps every sound and
 /// everything scheduled; it only opens the filters a level may have left closed.
 /// </summary>
-public sealed class AudioManager : Component, IUIAudio
+public sealed class AudioManager : Component
 {
     /// <summary>The most sources a pool holds; past it the oldest play gives up its source.</summary>
     public const int MaxSourcesPerPool = 48;
@@ -20,6 +20,7 @@ public sealed class AudioManager : Component, IUIAudio
     private readonly Dictionary<AudioVoice, SoundEffect> _sourceEffectMap = [];
     private Task<SoundLibrary>? _loading;
     private Engine? _engine;
+    private IUIAudio? _interface;
     private bool _loaded;
 
     public readonly List<AudioVoice> audioSources = [];
@@ -199,7 +200,9 @@ public sealed class AudioManager : Component, IUIAudio
 
     public void ClearReferences() => MusicSwitcher.MusicSystem = null;
 
-    // The interface's side of the sound manager.
+    /// <summary>The interface's way in: its muffle and its sounds by name (a separate object, so a search for the scene's interface audio never finds the manager itself).</summary>
+    public IUIAudio InterfaceSounds => _interface ??= new InterfaceBridge(this);
+
     public void SetInterfaceMuffle(bool muffled)
     {
         if (muffled)
@@ -357,5 +360,12 @@ public sealed class AudioManager : Component, IUIAudio
         source.Volume = soundVolume;
         _sourceEffectMap[source] = effect;
         return source;
+    }
+
+    private sealed class InterfaceBridge(AudioManager manager) : IUIAudio
+    {
+        public void SetInterfaceMuffle(bool muffled) => manager.SetInterfaceMuffle(muffled);
+
+        public void PlayInterfaceSound(string sound) => manager.PlayInterfaceSound(sound);
     }
 }
