@@ -58,6 +58,7 @@ public sealed class BattleSounds : Component
     private bool _inCombat;
     private StrategyManager.Orders? _orders;
     private GameManager? _game;
+    private StrategyManager? _strategy;
 
     /// <summary>The folder of <c>music.json</c> and the music clips.</summary>
     public string? musicFolder;
@@ -148,7 +149,9 @@ public sealed class BattleSounds : Component
             manager.MusicSwitcher.MusicGoNormal();
         }
 
-        if (The.Find<StrategyManager>(false) is { } strategy)
+        // PERF: the strategy manager is looked up once per level, not searched for every frame.
+        _strategy ??= The.Find<StrategyManager>(false);
+        if (_strategy is { IsDestroyed: false } strategy)
         {
             var orders = strategy.GetOrders(0);
             if (_orders is { } last && last != orders)

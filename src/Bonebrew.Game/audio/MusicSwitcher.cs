@@ -58,7 +58,18 @@ public sealed class MusicSwitcher
         MusicSystem?.FadeOutAllTracks(1.5f);
     }
 
-    public void MusicGoCombat() => GoTo(Combat);
+    /// <summary>The transition phrase that leads into the next section when a fight begins (a drum fill, on the tracks that have one).</summary>
+    public const string CombatTransition = "Fill";
+
+    public void MusicGoCombat()
+    {
+        if (MusicSystem is { } system && system.currentState?.name != Combat)
+        {
+            system.SetTransitionAllTracks(CombatTransition);
+        }
+
+        GoTo(Combat);
+    }
 
     public void MusicGoNormal() => GoTo(Normal);
 

@@ -28,6 +28,10 @@ public sealed class GameSoundFlowTests : IDisposable
         _host.RunSeconds(3);
         Assert.Equal(1, AudioManager.Stats.EffectsPlayed.GetValueOrDefault("playerSpawn"));
 
+        manager.MusicSwitcher.MusicGoCombat();
+        Assert.Equal("Combat", music.currentState?.name);
+        Assert.Equal("Fill", music.tracks.Single(t => t.name == "warband_drums").nextTransition?.name);
+
         _host.Manager.OnLevelEnded(true, string.Empty);
         _host.RunSeconds(1);
         Assert.Equal("Victory", music.currentState?.name);
