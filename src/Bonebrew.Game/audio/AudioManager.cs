@@ -88,6 +88,11 @@ public sealed class AudioManager : Component
         {
             _loading = SoundLibrary.LoadAsync(sfxFolder);
         }
+        else
+        {
+            // Nothing to read: effects carry the clips they are given.
+            _loaded = true;
+        }
     }
 
     /// <summary>Waits for the effect clips (tests and tools); false when they did not arrive in time.</summary>
@@ -311,7 +316,7 @@ public sealed class AudioManager : Component
         _loaded = true;
     }
 
-    /// <summary>True once the clips are in the sound set.</summary>
+    /// <summary>True once the clips are in the sound set (at once when there is no folder to read).</summary>
     public bool HasClips => _loaded;
 
     private AudioVoice Take(List<AudioVoice> pool, SoundEffect effect, bool spatial)

@@ -133,6 +133,12 @@ public class SoundEffect
             return true;
         }
 
+        if (AudioManager.Instance is { HasClips: false })
+        {
+            // The clips are still being read at start-up: silence, but nothing is wrong yet.
+            return false;
+        }
+
         var text = "Trying to play sound effect " + name + ", but no clips are assigned";
         if (warning)
         {
