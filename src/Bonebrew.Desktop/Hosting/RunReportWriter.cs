@@ -70,6 +70,11 @@ internal static class RunReportWriter
                 json.WriteString("cause", level.Cause);
             }
 
+            if (level.File.Length > 0)
+            {
+                json.WriteString("file", level.File);
+            }
+
             json.WriteEndObject();
         }
 
