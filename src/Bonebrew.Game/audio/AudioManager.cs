@@ -17,7 +17,11 @@ public sealed class AudioManager : Component
 
     private static AudioManager? s_instance;
 
+    /// <summary>Seconds a retired voice plays on silently before it leaves the mixer, so it ends without a click.</summary>
+    public const float RetireSeconds = 0.1f;
+
     private readonly Dictionary<AudioVoice, SoundEffect> _sourceEffectMap = [];
+    private readonly List<(AudioVoice Voice, float At)> _retiring = [];
     private Task<SoundLibrary>? _loading;
     private Engine? _engine;
     private IUIAudio? _interface;
@@ -193,6 +197,20 @@ public sealed class AudioManager : Component
 
     public float GetSoundVolume() => soundVolume;
 
+    /// <summary>
+    /// Takes a voice its owner no longer needs (a level's music when the scene goes): it glides to
+    /// silence and leaves the mixer a moment later, rather than being cut off mid-wave.
+    /// </summary>
+    public void Retire(AudioVoice voice)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
+        voice.Volume = 0f;
+        _retiring.Add((voice, Time.UnscaledElapsed + RetireSeconds));
+    }
+
+    /// <summary>Voices gliding to silence before they leave the mixer.</summary>
+    public int RetiringCount => _retiring.Count;
+
     /// <summary>Counts a play for the run's report.</summary>
     public void CountPlay(SoundEffect effect) => Stats.CountEffect(effect.name, Mixer.DspTime);
 
@@ -264,6 +282,14 @@ public sealed class AudioManager : Component
     {
         InstallLoaded();
         sfx.Fader.Update(Time.UnscaledDeltaTime);
+        for (var i = _retiring.Count - 1; i >= 0; i--)
+        {
+            if (Time.UnscaledElapsed >= _retiring[i].At)
+            {
+                _retiring[i].Voice.Dispose();
+                _retiring.RemoveAt(i);
+            }
+        }
     }
 
     protected override void LateUpdate()
@@ -291,6 +317,13 @@ public sealed class AudioManager : Component
             {
                 voice.Dispose();
             }
+
+            foreach (var (voice, _) in _retiring)
+            {
+                voice.Dispose();
+            }
+
+            _retiring.Clear();
 
             s_instance = null;
         }

@@ -85,6 +85,7 @@ public sealed class BattleSounds : Component
         if (AudioManager.Instance is { } manager)
         {
             manager.MusicSwitcher.MusicSystem = _system;
+            _system.retireSource = manager.Retire;
         }
 
         if (musicFolder != null)

@@ -491,11 +491,23 @@ public sealed partial class DynamicMusicSystem
             }
         }
 
-        internal void DisposeSources()
+        /// <summary>Lets go of the sources: into <paramref name="retire"/> (to fade out first) when given, else out of the mixer at once.</summary>
+        internal void DisposeSources(Action<AudioVoice>? retire = null)
         {
             for (var i = 0; i < sources.Length; i++)
             {
-                sources[i]?.Dispose();
+                if (sources[i] is { } source)
+                {
+                    if (retire != null && source.IsPlaying)
+                    {
+                        retire(source);
+                    }
+                    else
+                    {
+                        source.Dispose();
+                    }
+                }
+
                 sources[i] = null;
             }
         }

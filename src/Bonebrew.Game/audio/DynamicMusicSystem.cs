@@ -325,11 +325,14 @@ public sealed partial class DynamicMusicSystem : Component
         }
     }
 
+    /// <summary>Where a playing source goes when the system ends (the audio manager lets it fade out); none: out at once.</summary>
+    public Action<AudioVoice>? retireSource;
+
     protected override void OnDestroy()
     {
         foreach (var track in tracks)
         {
-            track.DisposeSources();
+            track.DisposeSources(retireSource);
         }
     }
 }

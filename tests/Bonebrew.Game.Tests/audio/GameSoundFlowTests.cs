@@ -47,14 +47,20 @@ public sealed class GameSoundFlowTests : IDisposable
         var manager = AudioManager.Instance!;
         manager.sfx.SpyModeOn();
         manager.SetInterfaceMuffle(true);
+        Assert.True(_host.RunUntil(() => manager.MusicSwitcher.MusicSystem is { CurrentPlayState: DynamicMusicSystem.PlayState.playing }), "the first level's music never started");
         _host.Manager!.OnLevelEnded(true, string.Empty);
         _host.Manager.RestartLevel();
         _host.Engine.Tick(GameFlowHost.Step);
+        Assert.True(manager.RetiringCount > 0, "the first level's music voices were dropped without a fade");
         _host.RunUntilReady();
 
         Assert.Same(manager, AudioManager.Instance);
         Assert.True(_host.RunUntil(() => manager.MusicSwitcher.MusicSystem is { CurrentPlayState: DynamicMusicSystem.PlayState.playing }), "the second level's music never started");
         Assert.Equal("gravewind", manager.MusicSwitcher.MusicSystem!.pieceName);
+
+        // The last level's music was not cut off: it glided out and then left the mixer.
+        _host.RunSeconds(0.2);
+        Assert.Equal(0, manager.RetiringCount);
         Assert.True(manager.Mixer.TryGetParameter(MixerLayout.SpyMuffle, out var spy));
         Assert.Equal(Sounds.Open, spy);
         Assert.True(manager.Mixer.TryGetParameter(MixerLayout.SoundsVolume, out var volume));
