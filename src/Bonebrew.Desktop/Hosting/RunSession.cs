@@ -44,7 +44,7 @@ internal sealed class RunSession : IDisposable
             {
                 Stats.StoreLoadedFrom = "memory";
             }
-            startScene = GameEntry.Register(Engine, options, Store);
+            startScene = GameEntry.Register(Engine, options, Store, dataFolder);
         }
         else
         {
@@ -122,6 +122,7 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
+            Stats.Publisher = GameEntry.Publisher();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
             Stats.Audio = AudioSummary.Of(Game.GameSetup.AudioHeard);
         }

@@ -62,6 +62,9 @@ internal sealed class RunStats : IDisposable
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
 
+    /// <summary>The publisher layer's state at the end of the run; null for runs without the game.</summary>
+    public PublisherReport? Publisher { get; set; }
+
     /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
     public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
 

@@ -77,8 +77,16 @@ internal static class WindowHost
         var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
         var appliedFrameRate = int.MinValue;
         var wroteLastFrame = false;
+        var focused = true;
         while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
         {
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                // The publisher layer re-opens its analytics session after a long absence.
+                focused = !focused;
+                VantorSpace.VantorManager.OnApplicationFocus(focused);
+            }
+
             if (Application.TargetFrameRate != appliedFrameRate)
             {
                 appliedFrameRate = Application.TargetFrameRate;
