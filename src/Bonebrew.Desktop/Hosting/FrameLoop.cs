@@ -37,6 +37,9 @@ internal sealed class FrameLoop(Engine.Engine engine, RunOptions options, RunSta
     /// A recorded run on real time steps by whole microseconds, which its file stores in a byte or two.
     public double StepFor(double realSeconds) => options.FixedDeltaSeconds ?? (Recorder != null || Archive != null ? ReplayFormat.RoundToMicros(realSeconds) : realSeconds);
 
+    /// <summary>Seconds the last frame advanced the game by (a replay's own step included).</summary>
+    public double LastStep { get; private set; }
+
     /// <summary>Ticks the engine once; <paramref name="realSeconds"/> is the real time since the last frame (a replay takes its own).</summary>
     public void Tick(double realSeconds)
     {
@@ -48,6 +51,7 @@ internal sealed class FrameLoop(Engine.Engine engine, RunOptions options, RunSta
         }
 
         var step = Player?.BeforeTick() ?? StepFor(realSeconds);
+        LastStep = step;
         Recorder?.BeforeTick();
         Archive?.BeforeTick();
         engine.Tick(step);

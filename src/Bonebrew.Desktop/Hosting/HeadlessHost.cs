@@ -22,7 +22,10 @@ internal static class HeadlessHost
         while (!loop.IsDone && !cancel.IsCancellationRequested)
         {
             var now = Stopwatch.GetTimestamp();
-            loop.Tick(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            var real = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            loop.Tick(real);
+            // No device pulls from the mixer here: render the frame's share of sound ourselves.
+            session.Pump.Advance(loop.LastStep);
             last = now;
             if (paced)
             {

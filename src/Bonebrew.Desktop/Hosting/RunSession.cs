@@ -1,3 +1,4 @@
+using Bonebrew.Desktop.Audio;
 using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Replays;
 using Bonebrew.Desktop.Showcase;
@@ -59,7 +60,7 @@ internal sealed class RunSession : IDisposable
                 Stats.StoreLoadedFrom = "memory";
             }
             var saves = SnapshotOf(Store);
-            startScene = GameEntry.Register(Engine, options, Store);
+            startScene = GameEntry.Register(Engine, options, Store, dataFolder);
             if (recording != null)
             {
                 Game.Core.LevelStartPoint.ContinueFrom(recording.Header.LevelsBefore);
@@ -79,7 +80,7 @@ internal sealed class RunSession : IDisposable
                     FixedDeltaSeconds = options.FixedDeltaSeconds,
                     Store = saves,
                 };
-                Recorder = new ReplayRecorder(header, Systems.Input, Systems.UI, Replay);
+                InputRecorder = new ReplayRecorder(header, Systems.Input, Systems.UI, Replay);
             }
 
             if (recording == null && KeepsLevelReplays(options))
@@ -113,12 +114,14 @@ internal sealed class RunSession : IDisposable
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
-        Loop = new FrameLoop(Engine, options, Stats) { Recorder = Recorder, Player = ReplayPlayer, Archive = Archive };
+        Loop = new FrameLoop(Engine, options, Stats) { Recorder = InputRecorder, Player = ReplayPlayer, Archive = Archive };
+        Recorder = options.RecordAudio != null ? new AudioRecorder() : null;
+        Pump = new MixerPump(Mixer, Recorder);
         Stats.Replay = Replay;
     }
 
     /// <summary>The recording of this run (<c>--record</c>), or null.</summary>
-    public ReplayRecorder? Recorder { get; }
+    public ReplayRecorder? InputRecorder { get; }
 
     /// <summary>Keeps each finished level's replay in the data folder (the window's runs), or null.</summary>
     public LevelReplayArchive? Archive { get; }
@@ -182,6 +185,12 @@ internal sealed class RunSession : IDisposable
         return entries;
     }
 
+    /// <summary>Keeps what the mixer renders, for <c>--record-audio</c>; null without it.</summary>
+    public AudioRecorder? Recorder { get; }
+
+    /// <summary>Renders the mixer from the game loop when no sound device does (headless, or no device).</summary>
+    public MixerPump Pump { get; }
+
     public RunOptions Options { get; }
 
     /// <summary>The store the game saves to: the data folder's store file, or (when that cannot be read) memory; null when the run plays no game.</summary>
@@ -241,7 +250,15 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
+            Stats.Publisher = GameEntry.Publisher();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
+            Stats.Audio = AudioSummary.Of(Game.GameSetup.AudioHeard);
+        }
+
+        if (Recorder != null && Options.RecordAudio != null && Recorder.TryWrite(Options.RecordAudio))
+        {
+            Stats.RecordedAudioPath = Path.GetFullPath(Options.RecordAudio);
+            Stats.RecordedAudioFrames = Recorder.Frames;
         }
 
         Stats.Stop();
@@ -253,14 +270,14 @@ internal sealed class RunSession : IDisposable
     private void FinishReplay()
     {
         ReplayPlayer?.Finish();
-        if (Recorder == null || Replay == null)
+        if (InputRecorder == null || Replay == null)
         {
             return;
         }
 
         try
         {
-            Recorder.Finish(Options.Record);
+            InputRecorder.Finish(Options.Record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -47,7 +47,8 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(1, 1);
         if (!options.BenchRender)
         {
-            SoundOutput.Source = new MixerSource(session.Mixer);
+            ISampleSource source = new MixerSource(session.Mixer);
+            SoundOutput.Source = session.Recorder != null ? new RecordingSource(source, session.Recorder) : source;
             SoundOutput.Start();
         }
 
@@ -79,8 +80,16 @@ internal static class WindowHost
         var holdAtEnd = replay != null && options.Frames == null && options.Screenshot == null;
         var appliedFrameRate = int.MinValue;
         var wroteLastFrame = false;
+        var focused = true;
         while (!Raylib.WindowShouldClose() && (!loop.IsDone || (holdAtEnd && !Application.IsQuitRequested)) && !cancel.IsCancellationRequested)
         {
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                // The publisher layer re-opens its analytics session after a long absence.
+                focused = !focused;
+                VantorSpace.VantorManager.OnApplicationFocus(focused);
+            }
+
             if (Application.TargetFrameRate != appliedFrameRate)
             {
                 appliedFrameRate = Application.TargetFrameRate;
@@ -90,16 +99,22 @@ internal static class WindowHost
             device.BeginFrame();
             shortcuts.Poll();
             session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (replay == null)
-            {
-                loop.Tick(Raylib.GetFrameTime());
-            }
-            else
+            var frameTime = Raylib.GetFrameTime();
+            // A replay runs as many of its frames as its keys ask for: none while paused, up to eight.
+            var frames = 1;
+            if (replay != null)
             {
                 replay.Poll();
-                for (var n = replay.TakeFrames(); n > 0 && !loop.IsDone; n--)
+                frames = replay.TakeFrames();
+            }
+
+            for (var n = frames; n > 0 && !loop.IsDone; n--)
+            {
+                loop.Tick(frameTime);
+                if (!SoundOutput.IsPlaying)
                 {
-                    loop.Tick(Raylib.GetFrameTime());
+                    // Without a sound device the game runs silent, but its sample clock still moves.
+                    session.Pump.Advance(loop.LastStep);
                 }
             }
 
