@@ -60,6 +60,20 @@ public static class WorkerLoads
     }
 
     /// <summary>
+    /// Runs <paramref name="work"/> on a worker for callers that poll the task (or wait for it):
+    /// it stops counting only once the task has completed, so a host that waited for idle workers
+    /// finds <see cref="Task.IsCompleted"/> true on its next frame.
+    /// </summary>
+    public static Task<T> RunPolled<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Begin();
+        var task = Task.Run(work);
+        task.ContinueWith(static _ => End(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
+    }
+
+    /// <summary>
     /// Blocks until no work is out, or <paramref name="timeout"/> passed; returns whether none is.
     /// Only for hosts between frames: the main thread does nothing meanwhile.
     /// </summary>

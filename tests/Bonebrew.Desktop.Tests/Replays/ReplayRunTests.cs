@@ -13,8 +13,8 @@ namespace Bonebrew.Desktop.Tests.Replays;
 /// <summary>Recording and replaying whole runs through the desktop's own start-up, headless, in this process.</summary>
 public sealed class ReplayRunTests
 {
-    /// <summary>What a replay must reproduce of its recording's report: everything but the timings, the saves' file and the replay's own mode.</summary>
-    private static readonly string[] s_sameFields = ["frames", "succeeded", "simulatedSeconds", "levels", "interfaceSounds", "warningCount", "errorCount", "errors"];
+    /// <summary>What a replay need not reproduce of its recording's report: the timings, the saves' file (a replay plays in memory) and the replay's own section.</summary>
+    private static readonly string[] s_ownFields = ["timings", "store", "replay"];
 
     [Theory]
     [InlineData(1)]
@@ -27,10 +27,7 @@ public sealed class ReplayRunTests
         var recorded = Run(folder, "record", ["--headless", "--frames", "1500", "--fixed-dt", "0.02", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", file], PlayerInput());
         var replayed = Run(folder, "replay", ["--headless", "--replay", file], null);
 
-        foreach (var field in s_sameFields)
-        {
-            Assert.True(JsonNode.DeepEquals(recorded[field], replayed[field]), $"`{field}` differs: recorded {recorded[field]?.ToJsonString()}, replayed {replayed[field]?.ToJsonString()}");
-        }
+        AssertSameRun(recorded, replayed);
 
         var recordedHashes = recorded["replay"]!["stateHashes"]!.AsArray();
         Assert.True(recordedHashes.Count >= 20, $"only {recordedHashes.Count} state hashes in 1,500 frames of 0.02 s");
@@ -95,10 +92,7 @@ public sealed class ReplayRunTests
         }
 
         // The host waits for the reads: the whole run is the same, frame for frame.
-        foreach (var field in s_sameFields)
-        {
-            Assert.True(JsonNode.DeepEquals(fast[field], slow[field]), $"`{field}` differs between fast and slow reads");
-        }
+        AssertSameRun(fast, slow);
 
         Assert.True(JsonNode.DeepEquals(fast["replay"]!["stateHashes"], slow["replay"]!["stateHashes"]), "slow reads changed the state hashes");
     }
@@ -168,6 +162,19 @@ public sealed class ReplayRunTests
         .PressKey(700, Key.Space).ReleaseKey(701, Key.Space)
         .Drag(760, 900, new Vector2(640, 360), new Vector2(300, 500))
         .PressKey(1000, Key.Space).ReleaseKey(1001, Key.Space);
+
+    /// <summary>Every field of the two reports but the run's own (timings, saves' file, replay section) is the same, the audio and publisher sections included.</summary>
+    private static void AssertSameRun(JsonObject a, JsonObject b)
+    {
+        Assert.True(a.Count >= 10, a.ToJsonString());
+        foreach (var (field, value) in a)
+        {
+            if (Array.IndexOf(s_ownFields, field) < 0)
+            {
+                Assert.True(JsonNode.DeepEquals(value, b[field]), $"`{field}` differs: {value?.ToJsonString()} against {b[field]?.ToJsonString()}");
+            }
+        }
+    }
 
     internal static JsonObject Run(TempFolder folder, string name, string[] args, IInputSource? input)
     {
