@@ -21,7 +21,17 @@ internal sealed class RunSession : IDisposable
         if (recording != null)
         {
             var header = recording.Header;
-            options = options with { Seed = header.Seed, Autoplay = header.Autoplay, Level = header.Level, FixedDeltaSeconds = header.FixedDeltaSeconds };
+            // No servers and no files of the publisher layer: a replay leaves no trace and sends nothing.
+            options = options with
+            {
+                Seed = header.Seed,
+                Autoplay = header.Autoplay,
+                Level = header.Level,
+                FixedDeltaSeconds = header.FixedDeltaSeconds,
+                Consent = header.Consent,
+                ConfigUrl = null,
+                AnalyticsUrl = null,
+            };
         }
         else if ((options.Record != null || KeepsLevelReplays(options)) && options.Seed == null)
         {
@@ -60,7 +70,7 @@ internal sealed class RunSession : IDisposable
                 Stats.StoreLoadedFrom = "memory";
             }
             var saves = SnapshotOf(Store);
-            startScene = GameEntry.Register(Engine, options, Store, dataFolder);
+            startScene = GameEntry.Register(Engine, options, Store, recording != null ? null : dataFolder);
             if (recording != null)
             {
                 Game.Core.LevelStartPoint.ContinueFrom(recording.Header.LevelsBefore);
@@ -78,6 +88,7 @@ internal sealed class RunSession : IDisposable
                     Autoplay = options.Autoplay,
                     Level = options.Level,
                     FixedDeltaSeconds = options.FixedDeltaSeconds,
+                    Consent = options.Consent,
                     Store = saves,
                 };
                 InputRecorder = new ReplayRecorder(header, Systems.Input, Systems.UI, Replay);
@@ -99,6 +110,7 @@ internal sealed class RunSession : IDisposable
                         Seed = run.Seed!.Value,
                         Autoplay = run.Autoplay,
                         FixedDeltaSeconds = run.FixedDeltaSeconds,
+                        Consent = run.Consent,
                         LevelsBefore = levelsBefore,
                         Store = SnapshotOf(store),
                     },

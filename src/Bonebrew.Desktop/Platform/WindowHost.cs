@@ -44,6 +44,12 @@ internal static class WindowHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (session.ReplayPlayer?.FirstScreenSize is { } recorded)
+        {
+            // The replay's touches and layout are in the recorded window's pixels: open at its size.
+            Raylib.SetWindowSize(recorded.Width, recorded.Height);
+        }
+
         Raylib.SetWindowMinSize(1, 1);
         if (!options.BenchRender)
         {

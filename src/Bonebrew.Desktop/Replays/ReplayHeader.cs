@@ -19,6 +19,9 @@ internal sealed record ReplayHeader
     /// <summary>The <c>--fixed-dt</c> of the recorded run, or null for real time.</summary>
     public double? FixedDeltaSeconds { get; init; }
 
+    /// <summary>The <c>--consent</c> answer of the recorded run, or null when it gave none.</summary>
+    public bool? Consent { get; init; }
+
     /// <summary>Levels the recorded run had started before the recording's first.</summary>
     public int LevelsBefore { get; init; }
 

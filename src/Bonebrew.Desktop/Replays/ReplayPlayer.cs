@@ -39,6 +39,10 @@ internal sealed class ReplayPlayer
         }
     }
 
+    /// <summary>The screen size of the first recorded frame, or null (a recording without frames or sizes).</summary>
+    public (int Width, int Height)? FirstScreenSize =>
+        _recording.Frames.Count > 0 && _recording.Frames[0] is { ScreenWidth: > 0, ScreenHeight: > 0 } first ? (first.ScreenWidth, first.ScreenHeight) : null;
+
     /// <summary>Recorded frames played so far.</summary>
     public int FramesPlayed { get; private set; }
 

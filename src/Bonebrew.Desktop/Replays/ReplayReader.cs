@@ -135,6 +135,11 @@ internal sealed class ReplayReader
         var contentHash = ReadString();
         var seed = (int)ReadSigned();
         var flags = Take(1)[0];
+        if ((flags & 0xE0) != 0 || (flags & 24) == 24)
+        {
+            throw Broken("its settings carry flags this build does not know");
+        }
+
         int? level = (flags & 2) != 0 ? (int)ReadUnsigned(int.MaxValue) : null;
         double? step = (flags & 4) != 0 ? BinaryPrimitives.ReadDoubleLittleEndian(Take(8)) : null;
         var levelsBefore = (int)ReadUnsigned(int.MaxValue);
@@ -160,6 +165,7 @@ internal sealed class ReplayReader
             ContentHash = contentHash,
             Seed = seed,
             Autoplay = (flags & 1) != 0,
+            Consent = (flags & 8) != 0 ? true : (flags & 16) != 0 ? false : null,
             Level = level,
             FixedDeltaSeconds = step,
             LevelsBefore = levelsBefore,

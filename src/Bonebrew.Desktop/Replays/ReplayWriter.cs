@@ -30,7 +30,8 @@ internal sealed class ReplayWriter
         WriteString(header.GameVersion);
         WriteString(header.ContentHash);
         WriteSigned(header.Seed);
-        WriteByte((byte)((header.Autoplay ? 1 : 0) | (header.Level != null ? 2 : 0) | (header.FixedDeltaSeconds != null ? 4 : 0)));
+        WriteByte((byte)((header.Autoplay ? 1 : 0) | (header.Level != null ? 2 : 0) | (header.FixedDeltaSeconds != null ? 4 : 0)
+            | (header.Consent is { } consent ? (consent ? 8 : 16) : 0)));
         if (header.Level is { } level)
         {
             WriteUnsigned((ulong)level);

@@ -19,6 +19,7 @@ public sealed class ReplayFileTests
         Level = 3,
         FixedDeltaSeconds = 1.0 / 60.0,
         LevelsBefore = 2,
+        Consent = false,
         Store = [new("a", StoreValue.FromInt(-5)), new("b", StoreValue.FromString("ü")), new("c", StoreValue.FromFloat(0.1f))],
     };
 
@@ -45,6 +46,8 @@ public sealed class ReplayFileTests
         Assert.Equal(s_header.FixedDeltaSeconds, read.Header.FixedDeltaSeconds);
         Assert.Equal(s_header.Level, read.Header.Level);
         Assert.Equal(s_header.LevelsBefore, read.Header.LevelsBefore);
+        Assert.Equal(s_header.Consent, read.Header.Consent);
+        Assert.Equal(s_header.Autoplay, read.Header.Autoplay);
         Assert.Equal(s_header.Store, read.Header.Store);
         Assert.Equal(1234, read.TotalFrames);
         Assert.Equal([(2, 0)], read.LevelStarts);
