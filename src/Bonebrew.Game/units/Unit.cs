@@ -52,6 +52,7 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     private const int SpareStatusEffects = 4;
     private readonly Stack<StatusEffect> _spareStatusEffects = new(SpareStatusEffects);
     private Template? _damageNumbers;
+    private bool _damageNumbersLooked;
     protected readonly List<StrategyManager.Territory> _currentTerritory = [];
     protected int _health;
     protected bool _ignoreTeamOrders;
@@ -531,7 +532,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     public virtual void DisplayDamageNumbers(int damage)
     {
         onDamageNumbers?.Invoke(this, damage);
-        if (_damageNumbers == null && !Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out _damageNumbers))
+        if (!_damageNumbersLooked)
+        {
+            // Looked up once, found or not: a level without the template shows no numbers.
+            _damageNumbers = Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out var found) ? found : null;
+            _damageNumbersLooked = true;
+        }
+
+        if (_damageNumbers == null)
         {
             return;
         }
