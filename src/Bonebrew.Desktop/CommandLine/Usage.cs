@@ -21,8 +21,9 @@ internal static class Usage
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
-          --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
-                              labels, and print both frame rates (default 600 frames each)
+          --bench-render      draw the showcase and a bare Raylib loop with the same shapes and
+                              labels in alternating rounds, and print both frame rates and
+                              their median ratio (default 600 frames each)
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.
