@@ -27,8 +27,9 @@ internal sealed class RunSession : IDisposable
         RosterScene.Register(Engine);
         var startScene = options.Roster && !options.BenchRender
             ? RosterScene.Name
-            : options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
-        PlaysGame = startScene != ShowcaseScene.Name && startScene != RosterScene.Name;
+            : options.BenchRender ? ShowcaseScene.BenchName
+            : options.Showcase ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
+        PlaysGame = startScene != ShowcaseScene.Name && startScene != ShowcaseScene.BenchName && startScene != RosterScene.Name;
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
