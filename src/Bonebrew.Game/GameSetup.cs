@@ -52,6 +52,7 @@ public static class GameSetup
 
         s_results.Clear();
         s_levelApplied = false;
+        JsonWarmUp.Start();
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
