@@ -19,6 +19,12 @@ internal sealed class PairTracker
     private readonly List<int> _enters = [];
     private readonly List<int> _stays = [];
 
+    // PERF: pairs are ordered through a sort of packed ids with their indices (no reference is
+    // moved while sorting), then gathered once into the spare list.
+    private List<Pair> _spare = [];
+    private long[] _keys = [];
+    private int[] _order = [];
+
     public PairTracker(Kind kind)
     {
         _kind = kind;
@@ -59,8 +65,7 @@ internal sealed class PairTracker
 
     public void Dispatch()
     {
-        // PERF: struct comparer over a span: no allocation in the sort.
-        StructSort.Sort(CollectionsMarshal.AsSpan(_current), default(PairOrder));
+        SortCurrent();
         Deduplicate();
         Classify();
 
@@ -118,6 +123,49 @@ internal sealed class PairTracker
 
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+    }
+
+    private void SortCurrent()
+    {
+        var count = _current.Count;
+        if (count < 2)
+        {
+            return;
+        }
+
+        if (_keys.Length < count)
+        {
+            // Grows to the most pairs seen, then reused every step.
+            _keys = new long[Math.Max(count, _keys.Length * 2)];
+            _order = new int[_keys.Length];
+        }
+
+        var keys = _keys.AsSpan(0, count);
+        var order = _order.AsSpan(0, count);
+        var sorted = true;
+        for (var i = 0; i < count; i++)
+        {
+            var pair = _current[i];
+            keys[i] = ((long)pair.IdA << 32) | (uint)pair.IdB;
+            order[i] = i;
+            sorted &= i == 0 || keys[i - 1] <= keys[i];
+        }
+
+        if (sorted)
+        {
+            return;
+        }
+
+        // Ids are positive, so the packed keys order as (IdA, IdB).
+        keys.Sort(order);
+        _spare.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            _spare.Add(_current[order[i]]);
+        }
+
+        (_current, _spare) = (_spare, _current);
+        _spare.Clear();
     }
 
     private static int Compare(in Pair x, in Pair y)
@@ -269,10 +317,5 @@ internal sealed class PairTracker
             BodyB = b.AttachedRigidbody;
             Dropped = false;
         }
-    }
-
-    private readonly struct PairOrder : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => PairTracker.Compare(x, y);
     }
 }

@@ -585,39 +585,89 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void FindTriggerPairs()
     {
+        // PERF: a pair whose sides nobody listens to would be reported to no one, so it is not
+        // tracked, and only a side that is heard looks around itself (in a crowd of trigger bodies
+        // that is almost none of them). A listener added while its collider already overlaps hears
+        // the enter on the next step.
         _triggerPairs.Begin();
+        var heardSolids = false;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
+            if (!IsHeard(t))
+            {
+                continue;
+            }
+
             var candidates = Gather(t.CachedBounds);
-            var tHeard = IsHeard(t);
             for (var j = 0; j < candidates.Count; j++)
             {
                 var c = candidates[j];
-                if (c == t || (c.IsTrigger && c.Id < t.Id) || c.SceneObjectOrNull == t.SceneObjectOrNull)
-                {
-                    // Two triggers pair once, from the older one; a trigger never pairs with its own object.
-                    continue;
-                }
 
-                // PERF: a pair whose sides nobody listens to would be reported to no one, so it is
-                // not tracked (in a crowd of trigger bodies that is most pairs). A listener added
-                // while its collider already overlaps hears the enter on the next step.
-                if (!tHeard && !IsHeard(c))
+                // Two heard triggers pair once, from the older one; an unheard one never looks itself.
+                if (c == t || (c.IsTrigger && c.Id < t.Id && IsHeard(c)))
                 {
                     continue;
                 }
 
-                if ((t.AttachedRigidbody != null && t.AttachedRigidbody == c.AttachedRigidbody) || CollisionIgnored(t, c))
-                {
-                    continue;
-                }
+                TryPair(t, c);
+            }
+        }
 
-                if (Geometry.Overlap(t.Shape, c.Shape))
+        for (var i = 0; i < _colliders.Count && !heardSolids; i++)
+        {
+            heardSolids = !_colliders[i].IsTrigger && IsHeard(_colliders[i]);
+        }
+
+        if (!heardSolids)
+        {
+            return;
+        }
+
+        // A heard collider that is no trigger finds the unheard triggers on it (heard ones found it).
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var solid = _colliders[i];
+            if (solid.IsTrigger || !IsHeard(solid))
+            {
+                continue;
+            }
+
+            var candidates = Gather(solid.CachedBounds);
+            for (var j = 0; j < candidates.Count; j++)
+            {
+                var t = candidates[j];
+                if (t.IsTrigger && !IsHeard(t))
                 {
-                    _triggerPairs.Add(t, c);
+                    TryPair(t, solid);
                 }
             }
+        }
+    }
+
+    /// <summary>Tracks the pair of trigger <paramref name="t"/> and <paramref name="c"/> when they may meet and overlap.</summary>
+    private void TryPair(Collider t, Collider c)
+    {
+        if (c.IsTrigger && c.Id < t.Id)
+        {
+            // Two triggers are always tested older first.
+            (t, c) = (c, t);
+        }
+
+        if (t.SceneObjectOrNull == c.SceneObjectOrNull)
+        {
+            // A trigger never pairs with its own object.
+            return;
+        }
+
+        if ((t.AttachedRigidbody != null && t.AttachedRigidbody == c.AttachedRigidbody) || CollisionIgnored(t, c))
+        {
+            return;
+        }
+
+        if (Geometry.Overlap(t.Shape, c.Shape))
+        {
+            _triggerPairs.Add(t, c);
         }
     }
 
