@@ -23,6 +23,7 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<Renderer> _strays = [];
     private long _sequence;
     private bool _splitStale = true;
+    private int _seenSceneMoves = -1;
 
     /// <summary>Runs after the camera brain (order 0), so particles see the cameras' final placement.</summary>
     public override int Order => 100;
@@ -108,7 +109,14 @@ public sealed class RenderWorld : EngineSystem
             }
         }
 
-        AdoptStrays();
+        // PERF: renderers can only stray when an object changed scene since the last look.
+        var moves = Scene?.Engine.SceneMoves ?? -1;
+        if (moves != _seenSceneMoves)
+        {
+            _seenSceneMoves = moves;
+            AdoptStrays();
+        }
+
         _splitStale = true;
     }
 

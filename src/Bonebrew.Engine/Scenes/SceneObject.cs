@@ -266,6 +266,7 @@ public sealed class SceneObject
 
         Transform.DetachFromParent();
         Scene = null;
+        Engine.SceneMoves++;
     }
 
     /// <summary>Keeps this root object (and its subtree) alive across scene loads.</summary>
@@ -482,6 +483,11 @@ public sealed class SceneObject
 
     private void SetSceneRecursive(Scene scene)
     {
+        if (Scene != scene)
+        {
+            Engine.SceneMoves++;
+        }
+
         Scene = scene;
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
