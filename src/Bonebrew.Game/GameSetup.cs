@@ -36,7 +36,9 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+            reports.Add(current.State == GameState.Failed
+                ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
         }
 
         return reports;
@@ -53,6 +55,9 @@ public static class GameSetup
         s_results.Clear();
         s_levelApplied = false;
         JsonWarmUp.Start();
+        Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        // A new run loads its level templates afresh, from its own content folder.
+        Assets<Template>.UnloadAll();
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
@@ -128,9 +133,11 @@ public static class GameSetup
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
+            // Saved at once, as if the player had reached it, so the next run continues there.
             s_levelApplied = true;
             SaveController.Initialize();
             SaveController.General.level = Math.Max(1, level);
+            SaveController.Save();
         }
 
         var sun = new SceneObject("Sun");
@@ -138,7 +145,10 @@ public static class GameSetup
         sun.AddComponent<DirectionalLight>();
 
         // Until the player character lands, the follow camera follows a scout the player steers.
+        // The camera manager and the interface's sound side are built before the canvas, whose
+        // manager finds them when it starts.
         CameraSetup.Build();
+        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);

@@ -4,9 +4,9 @@ using Bonebrew.Engine;
 namespace Bonebrew.Desktop.Hosting;
 
 /// <summary>
-/// Writes the <c>--report</c> JSON: frames, levels played and their results, timings, errors
-/// logged. The file is written beside its target and renamed over it, so a reader never sees half
-/// a report.
+/// Writes the <c>--report</c> JSON: frames, levels played and their results, the interface sounds
+/// asked for, timings, errors logged. The file is written beside its target and renamed over it,
+/// so a reader never sees half a report.
 /// </summary>
 internal static class RunReportWriter
 {
@@ -75,6 +75,15 @@ internal static class RunReportWriter
 
         json.WriteEndArray();
 
+        // What the interface would have played (voices and stings by name), in order.
+        json.WriteStartArray("interfaceSounds");
+        foreach (var sound in stats.InterfaceSounds)
+        {
+            json.WriteStringValue(sound);
+        }
+
+        json.WriteEndArray();
+
         json.WriteStartObject("timings");
         json.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 6));
         json.WriteNumber("simulatedSeconds", Math.Round(stats.SimulatedSeconds, 6));
@@ -96,6 +105,26 @@ internal static class RunReportWriter
         }
 
         json.WriteEndArray();
+        if (stats.StoreLoadedFrom.Length > 0)
+        {
+            // The saves: which file, what the run started from, and any damaged file it kept aside.
+            json.WriteStartObject("store");
+            if (stats.StorePath != null)
+            {
+                json.WriteString("path", stats.StorePath);
+            }
+
+            json.WriteString("loadedFrom", stats.StoreLoadedFrom);
+            json.WriteStartArray("damagedCopies");
+            foreach (var copy in stats.StoreDamagedCopies)
+            {
+                json.WriteStringValue(copy);
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
         if (stats.ScreenshotPath != null)
         {
             json.WriteString("screenshot", stats.ScreenshotPath);

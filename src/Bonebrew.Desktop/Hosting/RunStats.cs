@@ -18,6 +18,7 @@ internal sealed class RunStats : IDisposable
     private readonly List<LogMessage> _errors = [];
     private readonly Stopwatch _wall = new();
     private readonly List<LevelReport> _levels = [];
+    private readonly List<string> _interfaceSounds = [];
     private bool _listening;
     private FramePhase _phase;
 
@@ -58,8 +59,20 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The saves' store file of a run that plays the game, or null (the showcase, or a store kept in memory).</summary>
+    public string? StorePath { get; set; }
+
+    /// <summary>Where the store's contents came from: "file", "backup", "empty", or "memory" when the file could not be read.</summary>
+    public string StoreLoadedFrom { get; set; } = string.Empty;
+
+    /// <summary>Damaged store files the run moved aside.</summary>
+    public IReadOnlyList<string> StoreDamagedCopies { get; set; } = [];
+
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
+
+    /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
+    public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
 
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
@@ -118,6 +131,13 @@ internal sealed class RunStats : IDisposable
     {
         _levels.Clear();
         _levels.AddRange(results);
+    }
+
+    /// <summary>Takes a copy of the interface sounds the game asked for.</summary>
+    public void SetInterfaceSounds(IReadOnlyList<string> sounds)
+    {
+        _interfaceSounds.Clear();
+        _interfaceSounds.AddRange(sounds);
     }
 
     public void Stop() => _wall.Stop();

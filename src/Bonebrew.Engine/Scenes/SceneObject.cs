@@ -483,12 +483,22 @@ public sealed class SceneObject
 
     private void SetSceneRecursive(Scene scene)
     {
-        if (Scene != scene)
+        var previous = Scene;
+        if (previous != scene)
         {
             Engine.SceneMoves++;
         }
 
         Scene = scene;
+        if (previous != scene)
+        {
+            // PERF: by index, so a move allocates no enumerator.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                _components[i].OnSceneChanged(previous);
+            }
+        }
+
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -14,8 +14,8 @@ public sealed class LevelObjectEntry
     /// <summary>0 the player's, 1 the enemy's, -1 nobody's.</summary>
     public int team = -1;
 
-    /// <summary>x, y, z in world units, relative to the level's origin.</summary>
-    public float[] position = [0, 0, 0];
+    /// <summary>x, y, z in world units, relative to the level's origin; every object has one.</summary>
+    public float[]? position;
 
     /// <summary>Euler angles in degrees.</summary>
     public float[]? rotation;
