@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly BroadPhaseGrid _grid = new();
     private readonly List<Collider> _candidates = [];
     private readonly List<Collider> _found = [];
+    private int[] _foundIds = [];
+    private int[] _foundOrder = [];
     private readonly List<RaycastHit> _hits = [];
     private readonly PairTracker _triggerPairs = new(PairTracker.Kind.Trigger);
     private readonly PairTracker _contactPairs = new(PairTracker.Kind.Collision);
@@ -503,12 +505,28 @@ public sealed class PhysicsWorld : EngineSystem
             return 0;
         }
 
-        // PERF: a struct comparer keeps the sort free of allocation and boxing.
-        StructSort.Sort(CollectionsMarshal.AsSpan(_found), default(RegistrationOrder));
-        var count = Math.Min(_found.Count, results.Length);
+        // PERF: registration order through a sort of the ids with their indices (no reference is
+        // moved while sorting); buffers grow to the most seen and are reused.
+        var found = _found.Count;
+        if (_foundIds.Length < found)
+        {
+            _foundIds = new int[Math.Max(found, _foundIds.Length * 2)];
+            _foundOrder = new int[_foundIds.Length];
+        }
+
+        var ids = _foundIds.AsSpan(0, found);
+        var order = _foundOrder.AsSpan(0, found);
+        for (var i = 0; i < found; i++)
+        {
+            ids[i] = _found[i].Id;
+            order[i] = i;
+        }
+
+        ids.Sort(order);
+        var count = Math.Min(found, results.Length);
         for (var i = 0; i < count; i++)
         {
-            results[i] = _found[i];
+            results[i] = _found[order[i]];
         }
 
         return count;
@@ -691,11 +709,6 @@ public sealed class PhysicsWorld : EngineSystem
         Ray,
         Sphere,
         Capsule,
-    }
-
-    private readonly struct RegistrationOrder : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
     }
 
     private readonly struct NearestFirst : IComparer<RaycastHit>
