@@ -538,6 +538,7 @@ public sealed class NavigationWorld : EngineSystem
         }
 
         var items = _grid.Items;
+        var sortedPositions = _grid.SortedPositions;
         for (var c = 0; c < bucketCount; c++)
         {
             if (found == max ? gaps[c] >= _neighbourDistSq[baseIndex + max - 1] : gaps[c] > rangeSq)
@@ -554,7 +555,7 @@ public sealed class NavigationWorld : EngineSystem
                     continue;
                 }
 
-                var dSq = (_positions[j] - position).LengthSquared();
+                var dSq = (sortedPositions[k] - position).LengthSquared();
                 if (dSq > rangeSq || (found == max && dSq >= _neighbourDistSq[baseIndex + max - 1]))
                 {
                     continue;
