@@ -20,11 +20,21 @@ public static class JsonWarmUp
     {
         lock (s_gate)
         {
-            return s_running ??= Task.Run(Run);
+            // Two workers side by side: the saved records are wanted as the main scene wakes, the
+            // content files a few frames later.
+            return s_running ??= Task.WhenAll(Task.Run(WarmRecords), Task.Run(WarmContent));
         }
     }
 
-    private static void Run()
+    private static void WarmRecords()
+    {
+        Warm<SaveController.GeneralSave>(PersistentData.serializerSettings);
+        Warm<SaveController.SettingsSave>(PersistentData.serializerSettings);
+        Warm<SaveController.PlayerSave>(PersistentData.serializerSettings);
+        Warm<SaveController.TutorialSave>(PersistentData.serializerSettings);
+    }
+
+    private static void WarmContent()
     {
         Warm<StatusEffectsFile>(GameJson.Content);
         Warm<AbilitiesFile>(GameJson.Content);
@@ -33,10 +43,6 @@ public static class JsonWarmUp
         Warm<ScenarioData>(GameJson.Content);
         Warm<UnitGridData>(GameJson.Content);
         Warm<LevelFile>(GameJson.Content);
-        Warm<SaveController.GeneralSave>(PersistentData.serializerSettings);
-        Warm<SaveController.SettingsSave>(PersistentData.serializerSettings);
-        Warm<SaveController.PlayerSave>(PersistentData.serializerSettings);
-        Warm<SaveController.TutorialSave>(PersistentData.serializerSettings);
     }
 
     private static void Warm<T>(JsonSerializerOptions options)
