@@ -41,6 +41,12 @@ internal static class Program
             return ExitOk;
         }
 
+        if (options.GenerateLevel != null)
+        {
+            // An authoring command: no window, no data folder, no game.
+            return LevelGenerationCommand.Run(options, Console.Out, Console.Error);
+        }
+
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(
