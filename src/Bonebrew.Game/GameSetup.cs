@@ -74,6 +74,7 @@ public static class GameSetup
         s_levelApplied = false;
         LevelStartPoint.ResetForNewRun();
         engine.AddSystem(new LevelStartSystem());
+        JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();

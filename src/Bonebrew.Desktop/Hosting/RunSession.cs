@@ -69,6 +69,7 @@ internal sealed class RunSession : IDisposable
             {
                 Stats.StoreLoadedFrom = "memory";
             }
+
             var saves = SnapshotOf(Store);
             startScene = GameEntry.Register(Engine, options, Store, recording != null ? null : dataFolder);
             if (recording != null)
@@ -121,7 +122,9 @@ internal sealed class RunSession : IDisposable
         }
         else
         {
-            startScene = options.Roster && !options.BenchRender ? RosterScene.Name : ShowcaseScene.Name;
+            startScene = options.BenchRender ? ShowcaseScene.BenchName
+                : options.Roster ? RosterScene.Name
+                : ShowcaseScene.Name;
         }
 
         Stats.StartScene = startScene;

@@ -82,8 +82,13 @@ public class GameManager : CoreSceneManager
                 }
             }
 
+            // PERF: each heavy step in a loading frame of its own, so the loading screen keeps
+            // drawing and no frame of play carries start-up work.
+            await Task.Yield();
             await SetupLevel();
+            await Task.Yield();
             await WorkerLoads.Run(AfterLoad);
+            await Task.Yield();
             ScanNavigation();
             // The level is built; its simulation starts at the start of the next frame, from a
             // fixed point however many frames the loading took.
