@@ -1,0 +1,176 @@
+namespace Bonebrew.Game.World;
+
+/// <summary>
+/// Spreads each side's corruption from its cauldron: when a level has loaded, the player's zone is
+/// centred on the player's cauldron and the enemy's on the enemy's, both from nothing. Each zone
+/// grows towards <see cref="maxRadius"/> while its cauldron is whole and shrinks with the damage the
+/// cauldron takes (down to <see cref="minRadiusFraction"/> of it), then to nothing once it falls;
+/// the radius follows its target at <see cref="growSpeed"/> units per second. Every frame the
+/// zone objects are placed and scaled (their x scale is the radius, which
+/// <see cref="CorruptionDebug"/> sends to the ground's shader) and every <see cref="Corruptible"/>
+/// of the scene is evaluated against its side's zone.
+/// </summary>
+public sealed class CorruptionZones : Component
+{
+    public float maxRadius = 16f;
+    public float minRadiusFraction = 0.35f;
+    public float growSpeed = 4f;
+
+    private readonly List<CauldronUnit> _cauldrons = [];
+    private readonly List<Corruptible> _corruptibles = [];
+    private Action? _onLoaded;
+    private CauldronUnit? _playerCauldron;
+    private CauldronUnit? _enemyCauldron;
+
+    public SceneObject? PlayerZone { get; private set; }
+
+    public SceneObject? EnemyZone { get; private set; }
+
+    /// <summary>The player zone's radius this frame.</summary>
+    public float PlayerRadius { get; private set; }
+
+    /// <summary>The enemy zone's radius this frame.</summary>
+    public float EnemyRadius { get; private set; }
+
+    /// <summary>The corruptibles evaluated each frame.</summary>
+    public IReadOnlyList<Corruptible> Corruptibles => _corruptibles;
+
+    /// <summary>The zones of the current level, for the run report; null outside a level.</summary>
+    public static CorruptionZones? Current { get; private set; }
+
+    /// <summary>The radius a zone heads for: a share of <see cref="maxRadius"/> by its cauldron's health, nothing once it fell.</summary>
+    public float TargetRadius(Units.Unit? cauldron)
+    {
+        if (cauldron == null || cauldron.IsDestroyed || !cauldron.IsAvailable)
+        {
+            return 0f;
+        }
+
+        var max = cauldron.GetFinalStatValue(Units.EffectType.MaxHealth);
+        var health = max > 0f ? Math.Clamp(cauldron.Health / max, 0f, 1f) : 1f;
+        return maxRadius * (minRadiusFraction + ((1f - minRadiusFraction) * health));
+    }
+
+    /// <summary>Finds the cauldrons and corruptibles of the level just loaded and starts both zones from nothing.</summary>
+    public void OnLevelLoaded()
+    {
+        _cauldrons.Clear();
+        SceneObject.FindAllOfKind(_cauldrons);
+        _playerCauldron = null;
+        _enemyCauldron = null;
+        foreach (var cauldron in _cauldrons)
+        {
+            if (cauldron.Team == 0)
+            {
+                _playerCauldron ??= cauldron;
+            }
+            else
+            {
+                _enemyCauldron ??= cauldron;
+            }
+        }
+
+        _cauldrons.Clear();
+        _corruptibles.Clear();
+        SceneObject.FindAllOfKind(_corruptibles, includeInactive: true);
+        PlayerRadius = 0f;
+        EnemyRadius = 0f;
+        Place(PlayerZone, _playerCauldron, 0f);
+        Place(EnemyZone, _enemyCauldron, 0f);
+    }
+
+    /// <summary>How many corruptibles are in <paramref name="state"/>.</summary>
+    public int CountIn(CorruptionState state)
+    {
+        var count = 0;
+        foreach (var corruptible in _corruptibles)
+        {
+            if (!corruptible.IsDestroyed && corruptible.State == state)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    protected override void Awake()
+    {
+        PlayerZone = new SceneObject("Player Corruption Zone", Transform);
+        EnemyZone = new SceneObject("Enemy Corruption Zone", Transform);
+        PlayerZone.Transform.LocalScale = Vector3.Zero;
+        EnemyZone.Transform.LocalScale = Vector3.Zero;
+        var debug = SceneObject.GetComponent<CorruptionDebug>() ?? SceneObject.AddComponent<CorruptionDebug>();
+        debug.playerZone = PlayerZone;
+        debug.enemyZone = EnemyZone;
+    }
+
+    protected override void OnEnable()
+    {
+        Current = this;
+        GameEvents.OnGameLoaded += _onLoaded ??= OnLevelLoaded;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+
+        if (_onLoaded != null)
+        {
+            GameEvents.OnGameLoaded -= _onLoaded;
+        }
+    }
+
+    protected override void Update()
+    {
+        var step = growSpeed * Time.DeltaTime;
+        PlayerRadius = MoveTowards(PlayerRadius, TargetRadius(_playerCauldron), step);
+        EnemyRadius = MoveTowards(EnemyRadius, TargetRadius(_enemyCauldron), step);
+        Place(PlayerZone, _playerCauldron, PlayerRadius);
+        Place(EnemyZone, _enemyCauldron, EnemyRadius);
+        for (var i = _corruptibles.Count - 1; i >= 0; i--)
+        {
+            var corruptible = _corruptibles[i];
+            if (corruptible.IsDestroyed)
+            {
+                _corruptibles.RemoveAt(i);
+                continue;
+            }
+
+            var zone = corruptible.zone == Faction.Enemy ? EnemyZone : PlayerZone;
+            var radius = corruptible.zone switch
+            {
+                Faction.Player => PlayerRadius,
+                Faction.Enemy => EnemyRadius,
+                _ => 0f,
+            };
+            corruptible.UpdateCorruptionState(zone?.Transform.Position ?? Vector3.Zero, radius);
+        }
+    }
+
+    private static float MoveTowards(float current, float target, float step) =>
+        current < target ? MathF.Min(current + step, target) : MathF.Max(current - step, target);
+
+    private static void Place(SceneObject? zone, CauldronUnit? cauldron, float radius)
+    {
+        if (zone == null)
+        {
+            return;
+        }
+
+        if (cauldron is { IsDestroyed: false })
+        {
+            var at = cauldron.Transform.Position;
+            zone.Transform.Position = new Vector3(at.X, 0f, at.Z);
+        }
+
+        var scale = new Vector3(radius, 1f, radius);
+        if (zone.Transform.LocalScale != scale)
+        {
+            zone.Transform.LocalScale = scale;
+        }
+    }
+}
