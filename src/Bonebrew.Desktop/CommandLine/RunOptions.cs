@@ -39,6 +39,12 @@ internal sealed record RunOptions
     /// <summary>Measure the renderer against a bare Raylib loop and print the frame rates.</summary>
     public bool BenchRender { get; init; }
 
+    /// <summary>Draw at this quality level (0 low, 1 high) for this run only.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Pace the window to this many frames per second (30, 60 or 150) for this run only.</summary>
+    public int? FramesPerSecond { get; init; }
+
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 }

@@ -24,6 +24,8 @@ internal static class GameEntry
         Level = options.Level,
         Autoplay = options.Autoplay,
         Seed = options.Seed,
+        Quality = options.Quality,
+        FramerateIndex = options.FramesPerSecond is { } fps ? Game.Quality.GameQuality.FramerateIndexOf(fps) : null,
     };
 
     /// <summary>The levels of this run, in order (empty for the showcase).</summary>

@@ -19,6 +19,10 @@ internal sealed class RunSession : IDisposable
         Stats = new RunStats { Mode = options.Headless ? "headless" : "window" };
         Stats.Start();
         Application.Reset();
+        ApplyQualityOptions(options);
+        // The memory the runtime may use stands in for the device's memory; desktops get no graphics-memory reading.
+        var memoryMB = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        Game.Quality.GameQuality.Device = Game.Quality.DeviceSpecs.Desktop with { SystemMemoryMB = memoryMB };
         Engine = new Engine.Engine();
         Mixer = new AudioMixer();
         // Headless runs keep the scripted source with no steps: nothing is ever pressed. The window swaps in the mouse and keyboard.
@@ -66,13 +70,37 @@ internal sealed class RunSession : IDisposable
 
     public FrameLoop Loop { get; }
 
+    // The game applies its own level and step once it starts; the showcase and the render bench take them from here.
+    private static void ApplyQualityOptions(RunOptions options)
+    {
+        QualitySettings.Reset();
+        Bonebrew.Engine.Rendering.ShaderGlobals.DisableKeyword(Game.Quality.PerformanceManager.LowQualityKeyword);
+        if (options.Quality is { } level)
+        {
+            QualitySettings.Level = level;
+            if (level <= 0)
+            {
+                Bonebrew.Engine.Rendering.ShaderGlobals.EnableKeyword(Game.Quality.PerformanceManager.LowQualityKeyword);
+            }
+        }
+
+        if (options.FramesPerSecond is { } fps)
+        {
+            Application.TargetFrameRate = fps;
+            Application.VSync = false;
+        }
+    }
+
     public void Dispose()
     {
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
+            Stats.Corruption = Game.World.CorruptionReport.Capture();
         }
+
+        Stats.Quality = Game.Quality.QualityReport.Capture();
 
         Stats.Stop();
         Engine.Dispose();

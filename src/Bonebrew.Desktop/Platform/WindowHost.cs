@@ -74,6 +74,7 @@ internal static class WindowHost
         var options = session.Options;
         var shortcuts = new WindowShortcuts();
         var appliedFrameRate = int.MinValue;
+        var appliedVSync = !options.BenchRender;
         var wroteLastFrame = false;
         while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
         {
@@ -81,6 +82,20 @@ internal static class WindowHost
             {
                 appliedFrameRate = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFrameRate < 0 ? 0 : appliedFrameRate);
+            }
+
+            if (Application.VSync != appliedVSync)
+            {
+                // The frame-rate steps need vsync off, or a 150 fps step would wait for a 60 Hz display.
+                appliedVSync = Application.VSync;
+                if (appliedVSync)
+                {
+                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
             }
 
             shortcuts.Poll();

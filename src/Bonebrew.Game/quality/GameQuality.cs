@@ -168,14 +168,13 @@ public static class GameQuality
     /// <summary>Forgets the cached level, so the next read goes back to the store or the device.</summary>
     public static void ForgetCachedQuality() => CachedQualityIndex = -1;
 
-    /// <summary>Forgets caches, run overrides and listeners (a new run in the same process, and tests).</summary>
+    /// <summary>Forgets caches, run overrides and listeners (a new run in the same process, and tests); the device stays.</summary>
     public static void ResetForNewRun()
     {
         CachedQualityIndex = -1;
         CachedFramerateIndex = -1;
         RunQualityIndex = null;
         RunFramerateIndex = null;
-        Device = DeviceSpecs.Desktop;
         OnQualityIndexChanged = static _ => { };
     }
 

@@ -40,7 +40,7 @@ internal static class RenderBenchmark
         var ratio = bareFps > 0 ? showcaseFps / bareFps : 0;
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each: showcase {showcaseFps:F1} fps, bare Raylib loop {bareFps:F1} fps, ratio {ratio:F3} (goal >= 0.8); allocated after warm-up: renderer {rendererBytes} bytes in {frames} frames, whole showcase frame {showcaseBytes:F2} bytes/frame, bare loop {bareBytes:F2} bytes/frame");
+            $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {Engine.QualitySettings.Names[Engine.QualitySettings.Level]}, {frames} frames each: showcase {showcaseFps:F1} fps, bare Raylib loop {bareFps:F1} fps, ratio {ratio:F3} (goal >= 0.8); allocated after warm-up: renderer {rendererBytes} bytes in {frames} frames, whole showcase frame {showcaseBytes:F2} bytes/frame, bare loop {bareBytes:F2} bytes/frame");
         Console.Out.WriteLine(line);
         Engine.Log.Info(line);
         return ratio >= 0.8 && rendererBytes == 0 ? Program.ExitOk : Program.ExitFailed;
