@@ -14,8 +14,8 @@ public sealed class CorruptionDebug : Component
     public SceneObject? enemyZone;
     public Texture2D? playerTexture;
     public Texture2D? enemyTexture;
-    public Color playerColor = new(0.42f, 0.9f, 0.3f, 0.85f);
-    public Color enemyColor = new(0.95f, 0.25f, 0.2f, 0.85f);
+    public Color playerColor = new(0.45f, 0.95f, 0.3f, 0.9f);
+    public Color enemyColor = new(1f, 0.3f, 0.22f, 0.9f);
 
     public void OnPlayerTextureChanged() => CorruptionManager.SetPlayerTexure(playerTexture);
 

@@ -1,3 +1,5 @@
+using Color = Bonebrew.Engine.Rendering.Color;
+
 namespace Bonebrew.Game.World;
 
 /// <summary>
@@ -12,9 +14,12 @@ namespace Bonebrew.Game.World;
 /// </summary>
 public sealed class CorruptionZones : Component
 {
-    public float maxRadius = 16f;
+    public float maxRadius = 38f;
     public float minRadiusFraction = 0.35f;
     public float growSpeed = 4f;
+
+    private static Engine.Rendering.Texture2D? s_playerTexture;
+    private static Engine.Rendering.Texture2D? s_enemyTexture;
 
     private readonly List<CauldronUnit> _cauldrons = [];
     private readonly List<Corruptible> _corruptibles = [];
@@ -103,6 +108,9 @@ public sealed class CorruptionZones : Component
         var debug = SceneObject.GetComponent<CorruptionDebug>() ?? SceneObject.AddComponent<CorruptionDebug>();
         debug.playerZone = PlayerZone;
         debug.enemyZone = EnemyZone;
+        // Blotchy ground for each side: bruised moss for the undead, scorched clay for the humans.
+        debug.playerTexture ??= s_playerTexture ??= Blotches("player corruption", new Color(0.62f, 0.75f, 0.55f), new Color(0.25f, 0.3f, 0.3f), 11u);
+        debug.enemyTexture ??= s_enemyTexture ??= Blotches("enemy corruption", new Color(0.8f, 0.6f, 0.5f), new Color(0.3f, 0.2f, 0.2f), 23u);
     }
 
     protected override void OnEnable()
@@ -149,6 +157,41 @@ public sealed class CorruptionZones : Component
             };
             corruptible.UpdateCorruptionState(zone?.Transform.Position ?? Vector3.Zero, radius);
         }
+    }
+
+    // Value noise on a coarse grid, smoothed, so the blotches are a few texels wide.
+    private static Engine.Rendering.Texture2D Blotches(string name, Color light, Color dark, uint seed)
+    {
+        const int Size = 64;
+        const int Cell = 8;
+        var grid = new float[((Size / Cell) + 1) * ((Size / Cell) + 1)];
+        for (var i = 0; i < grid.Length; i++)
+        {
+            seed ^= seed << 13;
+            seed ^= seed >> 17;
+            seed ^= seed << 5;
+            grid[i] = (seed & 0xFF) / 255f;
+        }
+
+        var texture = new Engine.Rendering.Texture2D(Size, Size, name);
+        var row = (Size / Cell) + 1;
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                int gx = x / Cell, gy = y / Cell;
+                var fx = (x % Cell) / (float)Cell;
+                var fy = (y % Cell) / (float)Cell;
+                // The last grid column and row wrap to the first, so the texture tiles.
+                int nx = (gx + 1) % (Size / Cell), ny = (gy + 1) % (Size / Cell);
+                var top = float.Lerp(grid[(gy * row) + gx], grid[(gy * row) + nx], fx);
+                var bottom = float.Lerp(grid[(ny * row) + gx], grid[(ny * row) + nx], fx);
+                texture.SetPixel(x, y, Color.Lerp(dark, light, float.Lerp(top, bottom, fy)));
+            }
+        }
+
+        texture.Apply();
+        return texture;
     }
 
     private static float MoveTowards(float current, float target, float step) =>
