@@ -36,7 +36,9 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+            reports.Add(current.State == GameState.Failed
+                ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)));
         }
 
         return reports;
@@ -102,12 +104,26 @@ public static class GameSetup
         });
         engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options));
 
-        if (!VantorManager.initialized)
+        // The publisher layer starts with the game: device, settings file, consent, configuration.
+        // The loading scene waits for it; every step of its start-up has an end.
+        VantorManager.ResetForNewRun();
+        var publisher = options.Publisher ?? new VantorStartOptions { AskForConsent = false };
+        VantorConfig.init(new VantorStartOptions
         {
-            // Until the publisher layer starts up for real, start-up is complete once the shipped
-            // configuration is applied.
-            VantorManager.ApplyShippedConfiguration(Path.Combine(options.ContentRoot, "config", "game_config.json"));
-        }
+            DataFolder = publisher.DataFolder,
+            SettingsPath = publisher.SettingsPath ?? Path.Combine(options.ContentRoot, "config", "vantor_settings.json"),
+            ShippedDocumentPath = publisher.ShippedDocumentPath ?? Path.Combine(options.ContentRoot, "config", "game_config.json"),
+            ConfigUrl = publisher.ConfigUrl,
+            AnalyticsUrl = publisher.AnalyticsUrl,
+            Consent = publisher.Consent,
+            AskForConsent = publisher.AskForConsent,
+            Autoplay = publisher.Autoplay || options.Autoplay,
+            RequestTimeoutSeconds = publisher.RequestTimeoutSeconds,
+            ServerTimeTimeoutSeconds = publisher.ServerTimeTimeoutSeconds,
+            Native = publisher.Native,
+            Attribution = publisher.Attribution,
+            Urls = publisher.Urls,
+        });
 
         return StartupScene;
     }
@@ -131,12 +147,26 @@ public static class GameSetup
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
         core.LevelEnded += static result => s_results.Add(result);
+        core.LevelStarted += () => AnalyticEvents.LevelStart(core.LevelNumber);
+        core.LevelEnded += static result =>
+        {
+            if (result.Victory)
+            {
+                AnalyticEvents.LevelComplete(result.Level);
+            }
+            else
+            {
+                AnalyticEvents.LevelFail(result.Level);
+            }
+        };
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
+            // Saved at once, as if the player had reached it, so the next run continues there.
             s_levelApplied = true;
             SaveController.Initialize();
             SaveController.General.level = Math.Max(1, level);
+            SaveController.Save();
         }
 
         // The quality level and its frame-rate measurement, and the two corruption zones.

@@ -45,6 +45,24 @@ internal sealed record RunOptions
     /// <summary>Pace the window to this many frames per second (30, 60 or 150) for this run only.</summary>
     public int? FramesPerSecond { get; init; }
 
+    /// <summary>Answers the consent popup for this run (<c>--consent yes|no</c>); null asks the player.</summary>
+    public bool? Consent { get; init; }
+
+    /// <summary>The publisher's config server for this run (<c>--config-url</c>), over the build setting.</summary>
+    public string? ConfigUrl { get; init; }
+
+    /// <summary>The analytics collector for this run (<c>--analytics-url</c>), over the build setting.</summary>
+    public string? AnalyticsUrl { get; init; }
+
+    /// <summary>Make a level file from this map template (a path, or a name under content/maps) instead of running the game.</summary>
+    public string? GenerateLevel { get; init; }
+
+    /// <summary>Where <see cref="GenerateLevel"/> writes the level file.</summary>
+    public string? Out { get; init; }
+
+    /// <summary>Where the game's content is read from; null for the <c>content</c> folder next to the executable. Not a command-line option: tests set it.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 }

@@ -20,12 +20,22 @@ internal static class Usage
                               (not stored)
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
-                              timings, errors logged
+                              timings, errors logged, the publisher layer's state
+          --consent yes|no    answer the analytics consent popup for this run (--autoplay
+                              answers yes when this is not given)
+          --config-url URL    fetch the configuration from this server (https://, or http://
+                              to a loopback address)
+          --analytics-url URL post analytics batches to this collector (same rule)
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
           --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
                               labels, and print both frame rates (default 600 frames each)
+          --generate-level TEMPLATE
+                              make a level file from a map template (a file, or a name under
+                              content/maps) with --seed N (default 0) and write it to --out FILE;
+                              no window opens and the game does not run
+          --out FILE          where --generate-level writes the level
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.
