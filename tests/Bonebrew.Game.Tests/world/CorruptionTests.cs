@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bonebrew.Engine;
-using Bonebrew.Game.Strategy;
-using Bonebrew.Game.World;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Tests.Core;
+using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Tests.World;
 
