@@ -54,6 +54,10 @@ internal static class CommandLineParser
                     NoValue(name, inlineValue);
                     options = options with { BenchRender = true };
                     break;
+                case "--bench-quality":
+                    NoValue(name, inlineValue);
+                    options = options with { BenchQuality = true };
+                    break;
                 case "--help" or "-h":
                     NoValue(name, inlineValue);
                     options = options with { Help = true };
@@ -113,6 +117,11 @@ internal static class CommandLineParser
         if (options.Headless && options.Screenshot != null)
         {
             throw new CommandLineException("Option `--screenshot` needs a window: it cannot be combined with `--headless`.");
+        }
+
+        if (options.Headless && options.BenchQuality)
+        {
+            throw new CommandLineException("Option `--bench-quality` measures drawing: it cannot be combined with `--headless`.");
         }
 
         if (options.Headless && options.BenchRender)

@@ -29,7 +29,7 @@ internal sealed class RunSession : IDisposable
         Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
         RosterScene.Register(Engine);
-        PlaysGame = !options.Roster && !options.Showcase && !options.BenchRender;
+        PlaysGame = !options.Roster && !options.Showcase && !options.BenchRender && !options.BenchQuality;
         string startScene;
         if (PlaysGame)
         {
@@ -51,7 +51,7 @@ internal sealed class RunSession : IDisposable
         }
         else
         {
-            startScene = options.Roster && !options.BenchRender ? RosterScene.Name : ShowcaseScene.Name;
+            startScene = options.Roster && !options.BenchRender && !options.BenchQuality ? RosterScene.Name : ShowcaseScene.Name;
         }
 
         Stats.StartScene = startScene;
