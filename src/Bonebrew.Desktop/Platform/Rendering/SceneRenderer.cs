@@ -132,7 +132,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             SetLight();
             var background = camera.BackgroundColor;
-            _resources.Shaders.SetGround(GroundTileSize, new Vector3(background.R, background.G, background.B), FogStart, FogEnd, viewPosition);
+            var fogStart = FogStartFor(camera);
+            _resources.Shaders.SetGround(GroundTileSize, new Vector3(background.R, background.G, background.B), fogStart, fogStart + (FogEnd - FogStart), viewPosition);
             SetZones();
         }
 
@@ -187,6 +188,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // The fog starts no nearer than the ground the camera looks at (with a margin), so a camera high
+    // over a whole level still sees it; a close camera keeps the authored range.
+    private static float FogStartFor(Camera camera)
+    {
+        var t = camera.Transform;
+        var forward = t.Forward;
+        if (!(forward.Y < -0.05f) || !(t.Position.Y > 0f))
+        {
+            return FogStart;
+        }
+
+        var toGround = MathF.Min(t.Position.Y / -forward.Y, 1000f);
+        return MathF.Max(FogStart, toGround * 1.2f);
     }
 
     private bool EnsureScaledTarget(int renderWidth, int renderHeight)
