@@ -40,6 +40,19 @@ public sealed class CorruptionZones : Component
     /// <summary>The corruptibles evaluated each frame.</summary>
     public IReadOnlyList<Corruptible> Corruptibles => _corruptibles;
 
+    /// <summary>
+    /// Raised when what the player steers (the follow camera's target) comes inside a side's zone,
+    /// and when it leaves it again (with the same margin as the corruptibles). The mixer's
+    /// corruption echo listens here once the sound manager exists.
+    /// </summary>
+    public static event Action<Faction>? PlayerEnteredCorruption;
+
+    /// <inheritdoc cref="PlayerEnteredCorruption"/>
+    public static event Action<Faction>? PlayerLeftCorruption;
+
+    /// <summary>The zone the player's stand-in is inside, or null outside both.</summary>
+    public Faction? PlayerInside { get; private set; }
+
     /// <summary>The zones of the current level, for the run report; null outside a level.</summary>
     public static CorruptionZones? Current { get; private set; }
 
@@ -80,6 +93,12 @@ public sealed class CorruptionZones : Component
         SceneObject.FindAllOfKind(_corruptibles, includeInactive: true);
         PlayerRadius = 0f;
         EnemyRadius = 0f;
+        if (PlayerInside is { } was)
+        {
+            PlayerInside = null;
+            PlayerLeftCorruption?.Invoke(was);
+        }
+
         Place(PlayerZone, _playerCauldron, 0f);
         Place(EnemyZone, _enemyCauldron, 0f);
     }
@@ -157,6 +176,42 @@ public sealed class CorruptionZones : Component
             };
             corruptible.UpdateCorruptionState(zone?.Transform.Position ?? Vector3.Zero, radius);
         }
+
+        if (The.CameraManager?.GetCameraTarget(GameCamera.Follow) is { } player)
+        {
+            TrackPlayer(player.Position);
+        }
+    }
+
+    /// <summary>Works out which zone <paramref name="position"/> lies in and announces a change.</summary>
+    public void TrackPlayer(Vector3 position)
+    {
+        var inside = PlayerInside;
+        Faction? now = null;
+        if (InZone(PlayerZone, PlayerRadius, position, inside == Faction.Player))
+        {
+            now = Faction.Player;
+        }
+        else if (InZone(EnemyZone, EnemyRadius, position, inside == Faction.Enemy))
+        {
+            now = Faction.Enemy;
+        }
+
+        if (now == inside)
+        {
+            return;
+        }
+
+        PlayerInside = now;
+        if (inside is { } left)
+        {
+            PlayerLeftCorruption?.Invoke(left);
+        }
+
+        if (now is { } entered)
+        {
+            PlayerEnteredCorruption?.Invoke(entered);
+        }
     }
 
     // Value noise on a coarse grid, smoothed, so the blotches are a few texels wide.
@@ -192,6 +247,18 @@ public sealed class CorruptionZones : Component
 
         texture.Apply();
         return texture;
+    }
+
+    private static bool InZone(SceneObject? zone, float radius, Vector3 position, bool wasInside)
+    {
+        if (zone == null || !(radius > 0f))
+        {
+            return false;
+        }
+
+        var offset = position - zone.Transform.Position;
+        var limit = wasInside ? radius + Corruptible.DefaultHysteresis : radius;
+        return (offset.X * offset.X) + (offset.Z * offset.Z) < limit * limit;
     }
 
     private static float MoveTowards(float current, float target, float step) =>

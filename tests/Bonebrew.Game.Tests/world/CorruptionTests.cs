@@ -179,3 +179,38 @@ public sealed class CorruptionZonesInPlayTests
         Assert.Equal(zones.maxRadius, CorruptionManager.playerRadius, 2);
     }
 }
+
+public sealed class CorruptionZonePlayerTests : IDisposable
+{
+    private readonly Bonebrew.Engine.Engine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void The_player_entering_and_leaving_a_zone_is_announced_once_each_way()
+    {
+        var zones = new SceneObject("zones").AddComponent<CorruptionZones>();
+        zones.PlayerZone!.Transform.Position = new Vector3(0f, 0f, 0f);
+        var heard = new List<string>();
+        Action<Faction> entered = f => heard.Add("in " + f);
+        Action<Faction> left = f => heard.Add("out " + f);
+        CorruptionZones.PlayerEnteredCorruption += entered;
+        CorruptionZones.PlayerLeftCorruption += left;
+        try
+        {
+            // No cauldrons: the radius is set by hand through the tracker's own zone radius.
+            typeof(CorruptionZones).GetProperty(nameof(CorruptionZones.PlayerRadius))!.SetValue(zones, 10f);
+            foreach (var x in new[] { 12f, 9.9f, 10.1f, 9.9f, 10.2f, 11f })
+            {
+                zones.TrackPlayer(new Vector3(x, 0f, 0f));
+            }
+
+            Assert.Equal(["in Player", "out Player"], heard);
+        }
+        finally
+        {
+            CorruptionZones.PlayerEnteredCorruption -= entered;
+            CorruptionZones.PlayerLeftCorruption -= left;
+        }
+    }
+}
