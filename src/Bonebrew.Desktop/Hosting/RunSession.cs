@@ -1,3 +1,4 @@
+using Bonebrew.Desktop.Audio;
 using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Showcase;
 using Bonebrew.Engine;
@@ -57,7 +58,15 @@ internal sealed class RunSession : IDisposable
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
         Loop = new FrameLoop(Engine, options, Stats);
+        Recorder = options.RecordAudio != null ? new AudioRecorder() : null;
+        Pump = new MixerPump(Mixer, Recorder);
     }
+
+    /// <summary>Keeps what the mixer renders, for <c>--record-audio</c>; null without it.</summary>
+    public AudioRecorder? Recorder { get; }
+
+    /// <summary>Renders the mixer from the game loop when no sound device does (headless, or no device).</summary>
+    public MixerPump Pump { get; }
 
     public RunOptions Options { get; }
 
@@ -141,6 +150,13 @@ internal sealed class RunSession : IDisposable
             Stats.Publisher = GameEntry.Publisher();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
             Stats.Corruption = Game.World.CorruptionReport.Capture();
+            Stats.Audio = AudioSummary.Of(Game.GameSetup.AudioHeard);
+        }
+
+        if (Recorder != null && Options.RecordAudio != null && Recorder.TryWrite(Options.RecordAudio))
+        {
+            Stats.RecordedAudioPath = Path.GetFullPath(Options.RecordAudio);
+            Stats.RecordedAudioFrames = Recorder.Frames;
         }
 
         Stats.Quality = Game.Quality.QualityReport.Capture();
