@@ -18,6 +18,9 @@ public sealed class CorruptionZones : Component
     public float minRadiusFraction = 0.35f;
     public float growSpeed = 4f;
 
+    /// <summary>The zone whose ground echoes around the player (the mixer's corruption echo and combat music): the enemy's.</summary>
+    public Faction echoZone = Faction.Enemy;
+
     private static Engine.Rendering.Texture2D? s_playerTexture;
     private static Engine.Rendering.Texture2D? s_enemyTexture;
 
@@ -206,11 +209,19 @@ public sealed class CorruptionZones : Component
         if (inside is { } left)
         {
             PlayerLeftCorruption?.Invoke(left);
+            if (left == echoZone)
+            {
+                BrellisAudio.AudioManager.Instance?.sfx.OnPlayerExitCorruptionZone();
+            }
         }
 
         if (now is { } entered)
         {
             PlayerEnteredCorruption?.Invoke(entered);
+            if (entered == echoZone)
+            {
+                BrellisAudio.AudioManager.Instance?.sfx.OnPlayerEnterCorruptionZone();
+            }
         }
     }
 

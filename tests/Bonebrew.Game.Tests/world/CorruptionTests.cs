@@ -172,6 +172,21 @@ public sealed class CorruptionZonesInPlayTests
 
         var enemy = new List<CauldronUnit>();
         SceneObject.FindAllOfKind(enemy);
+        // The player walking into the enemy's ground starts the mixer's corruption echo, once.
+        var played = GameSetup.AudioHeard.EffectsPlayed.GetValueOrDefault("enterExit");
+        zones.TrackPlayer(new Vector3(30f, 0f, 95f));
+        zones.TrackPlayer(new Vector3(30f, 0f, 96f));
+        Assert.Equal(Faction.Enemy, zones.PlayerInside);
+        Assert.Equal(played + 1, GameSetup.AudioHeard.EffectsPlayed.GetValueOrDefault("enterExit"));
+        // Back under the follow camera's target (the scout at the player's base) on the next frame.
+        var left = new List<Faction>();
+        Action<Faction> onLeft = left.Add;
+        CorruptionZones.PlayerLeftCorruption += onLeft;
+        host.RunSeconds(0.1);
+        CorruptionZones.PlayerLeftCorruption -= onLeft;
+        Assert.Equal([Faction.Enemy], left);
+        Assert.Equal(Faction.Player, zones.PlayerInside);
+
         var cauldron = enemy.Single(c => c.Team == 1);
         cauldron.ModifyHealth(-cauldron.Health / 2f);
         host.RunSeconds(6);
