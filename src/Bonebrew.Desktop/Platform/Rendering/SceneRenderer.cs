@@ -202,7 +202,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var toGround = MathF.Min(t.Position.Y / -forward.Y, 1000f);
-        return MathF.Max(FogStart, toGround * 1.2f);
+        return MathF.Max(FogStart, (toGround * 1.2f) - 15f);
     }
 
     private bool EnsureScaledTarget(int renderWidth, int renderHeight)
