@@ -79,6 +79,9 @@ internal static class CommandLineParser
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--ui-dump":
+                    options = options with { UiDump = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 default:
                     throw new CommandLineException($"Unknown option `{arg}`; the options are listed below.");
             }

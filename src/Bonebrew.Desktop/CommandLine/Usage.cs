@@ -18,6 +18,8 @@ internal static class Usage
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
                               timings, errors logged
+          --ui-dump FILE      write every visible interface element of the last frame as JSON:
+                              name, kind, text, rect in screen pixels, fill of bars
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
