@@ -57,12 +57,14 @@ internal static class WindowHost
             using var renderer = new SceneRenderer(resources);
             session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
             session.Systems.Input.Source = new DesktopInputSource(new RaylibInputDevice());
+            Game.Platform.HapticFeedback.Output = new Input.GamepadRumble();
             return options.BenchRender
                 ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)
                 : RunGame(session, renderer, cancel);
         }
         finally
         {
+            Game.Platform.HapticFeedback.Output = null;
             SoundOutput.Stop();
             Raylib.CloseWindow();
         }
