@@ -58,6 +58,48 @@ public sealed class StatusDisplayInGameTests : IDisposable
         Assert.Equal("DEFEND", display.ordersToggle.GetComponent<UIOrdersToggle>()!.Label);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(1024, 768)]
+    [InlineData(1600, 600)]
+    public void TheHudScalesWithTheWindowAndStaysInsideItWithoutOverlaps(int width, int height)
+    {
+        Play();
+        var ui = Bonebrew.Engine.UI.UISystem.For(_host.Engine);
+        // Resized while playing: the next frames lay the interface out again.
+        ui.ScreenSize = new System.Numerics.Vector2(width, height);
+        _host.RunSeconds(0.5);
+
+        var entries = UIDump.Collect(ui);
+        string[] hudKinds = [nameof(UILevelTimer), nameof(UIStatusBar), nameof(UIUnitShopButton), nameof(UIOrdersToggle), nameof(UIInventory)];
+        var hud = entries.Where(e => hudKinds.Contains(e.Kind)).ToList();
+        Assert.Equal(hudKinds.Length, hud.Select(e => e.Kind).Distinct().Count());
+        foreach (var entry in hud)
+        {
+            var r = entry.Rect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{entry.Kind} `{entry.Name}` at {r} leaves the {width} × {height} window");
+        }
+
+        for (var i = 0; i < hud.Count; i++)
+        {
+            for (var j = i + 1; j < hud.Count; j++)
+            {
+                var a = hud[i].Rect;
+                var b = hud[j].Rect;
+                var overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"{hud[i].Kind} {a} overlaps {hud[j].Kind} {b} at {width} × {height}");
+            }
+        }
+
+        var scale = Math.Min(width / 1280f, height / 720f);
+        foreach (var text in entries.Where(e => e.Kind == "Text"))
+        {
+            Assert.True(text.Rect.Height >= 16f * scale, $"text `{text.Text}` is {text.Rect.Height} px tall at {width} × {height}");
+        }
+    }
+
     private void Play()
     {
         _host.RunUntilReady();

@@ -52,7 +52,10 @@ public static class HudTemplates
         pointers.SceneObject.AddComponent<UIPointerManager>();
 
         var timerRect = SceneObject.Create<RectTransform>("LevelTimer", root.Transform);
-        UIWidgets.Place(timerRect, 0.5f, 0.075f, 220f, 100f);
+        // Hung from the top edge, so a short window cannot push it off the screen.
+        UIWidgets.Place(timerRect, 0.5f, 0f, 220f, 100f);
+        timerRect.Pivot = new Vector2(0.5f, 0f);
+        timerRect.AnchoredPosition = new Vector2(0f, 4f);
         var timer = timerRect.SceneObject.AddComponent<UILevelTimer>();
         var timerBack = UIWidgets.Fill(timerRect.Transform, "Back", s_barBack);
         timerBack.RaycastTarget = false;
@@ -76,7 +79,10 @@ public static class HudTemplates
 
         var toggle = UIWidgets.LabelledButton(root.Transform, "OrdersToggle", string.Empty, 20f);
         toggle.GetComponent<Image>()!.Color = s_toggleBack;
-        UIWidgets.Place(toggle.RectTransform, 0.915f, 0.875f, 170f, ButtonSize.Y);
+        // Held to the right edge, so a narrower window keeps it clear of the shop.
+        UIWidgets.Place(toggle.RectTransform, 1f, 1f, 170f, ButtonSize.Y);
+        toggle.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        toggle.RectTransform.AnchoredPosition = new Vector2(-105f, -15f);
         var glow = UIWidgets.Fill(toggle.Transform, "AttackGlow", new Color(1f, 0.35f, 0.2f, 0f));
         glow.RaycastTarget = false;
         var track = SceneObject.Create<Image>("Track", toggle.Transform);
@@ -113,7 +119,9 @@ public static class HudTemplates
     private static void BaseBar(SceneObject root, string name, string title, int team, float x)
     {
         var holder = SceneObject.Create<RectTransform>(name, root.Transform);
-        UIWidgets.Place(holder, x, 0.07f, BaseBarSize.X, 64f);
+        UIWidgets.Place(holder, x, 0f, BaseBarSize.X, 64f);
+        holder.Pivot = new Vector2(0.5f, 0f);
+        holder.AnchoredPosition = new Vector2(0f, 18f);
         var label = UIWidgets.Label(holder.Transform, "Title", title, 20f);
         label.WordWrap = false;
         UIWidgets.Place(label.RectTransform, 0.5f, 0.2f, BaseBarSize.X, 26f);
@@ -141,17 +149,24 @@ public static class HudTemplates
         RectTransform.GetOrAdd(root).Stretch();
 
         var gold = SceneObject.Create<RectTransform>("Inventory", root.Transform);
-        UIWidgets.Place(gold, 0.5f, 0.72f, 240f, 60f);
+        UIWidgets.Place(gold, 0.5f, 1f, 240f, 60f);
+        // Just above the shop row, whatever the window's height.
+        gold.Pivot = new Vector2(0.5f, 1f);
+        gold.AnchoredPosition = new Vector2(0f, -(15f + ButtonSize.Y + 6f));
         var inventory = gold.SceneObject.AddComponent<UIInventory>();
         inventory.layout = gold;
 
         var list = SceneObject.Create<HorizontalLayoutGroup>("UnitList", root.Transform);
         list.Spacing = 12f;
         list.ChildAlignment = TextAnchor.MiddleCenter;
-        UIWidgets.Place(list.RectTransform, 0.5f, 0.875f, 800f, ButtonSize.Y);
+        UIWidgets.Place(list.RectTransform, 0.5f, 1f, 800f, ButtonSize.Y);
+        // Stood on the bottom edge, so a short window cannot cut the cards off.
+        list.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        list.RectTransform.AnchoredPosition = new Vector2(0f, -15f);
 
         var messages = SceneObject.Create<RectTransform>("FloatingTextRect", root.Transform);
-        UIWidgets.Place(messages, 0.5f, 0.72f, 10f, 10f);
+        UIWidgets.Place(messages, 0.5f, 1f, 10f, 10f);
+        messages.AnchoredPosition = new Vector2(0f, -(15f + ButtonSize.Y + 36f));
 
         var shop = root.AddComponent<UIUnitShop>();
         shop.unitListRect = list.RectTransform;
