@@ -17,7 +17,14 @@ internal static class Usage
           --seed N            seed the game's random draws, for repeatable runs with --fixed-dt
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
-                              timings, errors logged
+                              timings, errors logged, what was heard, the publisher layer's state
+          --consent yes|no    answer the analytics consent popup for this run (--autoplay
+                              answers yes when this is not given)
+          --config-url URL    fetch the configuration from this server (https://, or http://
+                              to a loopback address)
+          --analytics-url URL post analytics batches to this collector (same rule)
+          --record-audio FILE write everything the mixer rendered as a 16-bit stereo WAV at 48 kHz
+                              (headless too: the mixer is rendered for each frame's game seconds)
           --ui-dump FILE      write every visible interface element of the last frame as JSON:
                               name, kind, text, rect in screen pixels, fill of bars
           --showcase          the engine showcase scene instead of the game
@@ -25,6 +32,11 @@ internal static class Usage
                               walking, attacking, casting and dying in turn
           --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
                               labels, and print both frame rates (default 600 frames each)
+          --generate-level TEMPLATE
+                              make a level file from a map template (a file, or a name under
+                              content/maps) with --seed N (default 0) and write it to --out FILE;
+                              no window opens and the game does not run
+          --out FILE          where --generate-level writes the level
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.

@@ -47,7 +47,8 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(1, 1);
         if (!options.BenchRender)
         {
-            SoundOutput.Source = new MixerSource(session.Mixer);
+            ISampleSource source = new MixerSource(session.Mixer);
+            SoundOutput.Source = session.Recorder != null ? new RecordingSource(source, session.Recorder) : source;
             SoundOutput.Start();
         }
 
@@ -56,11 +57,12 @@ internal static class WindowHost
             using var resources = new RenderResources(Path.Combine(AppContext.BaseDirectory, "content"));
             using var renderer = new SceneRenderer(resources);
             session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
-            session.Systems.Input.Source = new DesktopInputSource(new RaylibInputDevice());
+            var device = new RaylibInputDevice();
+            session.Systems.Input.Source = new DesktopInputSource(device);
             Game.Platform.HapticFeedback.Output = new Input.GamepadRumble();
             return options.BenchRender
                 ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)
-                : RunGame(session, renderer, cancel);
+                : RunGame(session, renderer, device, cancel);
         }
         finally
         {
@@ -70,24 +72,39 @@ internal static class WindowHost
         }
     }
 
-    private static int RunGame(RunSession session, SceneRenderer renderer, CancellationToken cancel)
+    private static int RunGame(RunSession session, SceneRenderer renderer, RaylibInputDevice device, CancellationToken cancel)
     {
         var loop = session.Loop;
         var options = session.Options;
-        var shortcuts = new WindowShortcuts();
+        var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
         var appliedFrameRate = int.MinValue;
         var wroteLastFrame = false;
+        var focused = true;
         while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
         {
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                // The publisher layer re-opens its analytics session after a long absence.
+                focused = !focused;
+                VantorSpace.VantorManager.OnApplicationFocus(focused);
+            }
+
             if (Application.TargetFrameRate != appliedFrameRate)
             {
                 appliedFrameRate = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFrameRate < 0 ? 0 : appliedFrameRate);
             }
 
+            device.BeginFrame();
             shortcuts.Poll();
             session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            loop.Tick(Raylib.GetFrameTime());
+            var frameTime = Raylib.GetFrameTime();
+            loop.Tick(frameTime);
+            if (!SoundOutput.IsPlaying)
+            {
+                // Without a sound device the game runs silent, but its sample clock still moves.
+                session.Pump.Advance(loop.StepFor(frameTime));
+            }
             Raylib.BeginDrawing();
             renderer.Draw(session.Engine);
             if (shortcuts.TakeScreenshotRequest())

@@ -276,7 +276,7 @@ public class GameManager : CoreSceneManager
         }
 
         _levelEnded = true;
-        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed);
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty);
         Result = result;
         State = GameState.Ended;
         if (victory)

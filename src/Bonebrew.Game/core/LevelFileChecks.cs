@@ -188,6 +188,11 @@ internal static class LevelFileChecks
                 problems.Error(source, $"{where}: `rotation` must be three finite angles in degrees");
             }
 
+            if (entry.scale is { } scale && (scale.Length != 3 || Array.Exists(scale, static v => !(v > 0) || !float.IsFinite(v))))
+            {
+                problems.Error(source, $"{where}: `scale` must be three finite numbers above 0 [x, y, z]");
+            }
+
             CheckTeam(problems, source, where, entry, firstCauldron, i);
             CheckSettings(problems, source, where, entry, references);
         }
@@ -273,6 +278,13 @@ internal static class LevelFileChecks
                 break;
             case LevelObjectKinds.SummoningCircle:
                 Number(problems, source, where, settings, "radius", 0, LevelFile.MaxSideLength);
+                break;
+            case LevelObjectKinds.Decoration:
+                if (settings != null && settings.TryGetValue(World.MapDecoration.ObstacleSetting, out var obstacle) && !World.MapDecoration.TryRead(obstacle, out _))
+                {
+                    problems.Error(source, $"{where}: setting `{World.MapDecoration.ObstacleSetting}` must be five numbers: centre x, y, z, a height above 0 and a radius above 0");
+                }
+
                 break;
             case LevelObjectKinds.Mine:
                 if (settings != null && settings.TryGetValue("slots", out var slots)

@@ -59,6 +59,7 @@ public sealed class LevelLoader
                     marker.type = type;
                     marker.x = x;
                     marker.z = z;
+                    tile.AddComponent<MapTile>().Setup(type, new Vector2Int(x, z));
                 }
             }
 
@@ -70,6 +71,12 @@ public sealed class LevelLoader
                 var placed = _templates.Get(entry.template).Instantiate(objectRoot.Transform);
                 placed.Transform.LocalPosition = entry.Position;
                 placed.Transform.LocalRotation = MathX.Euler(entry.Rotation);
+                if (entry.scale != null)
+                {
+                    placed.Transform.LocalScale *= entry.Scale;
+                }
+
+                MapDecoration.TryApply(placed, entry.settings);
                 var marker = placed.AddComponent<LevelObject>();
                 marker.kind = entry.kind;
                 marker.team = entry.team;

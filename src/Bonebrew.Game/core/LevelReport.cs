@@ -6,7 +6,8 @@ namespace Bonebrew.Game.Core;
 /// <param name="Reason">The reason of a defeat, or the error of a level that failed to load; empty otherwise.</param>
 /// <param name="Seconds">The level clock, in seconds.</param>
 /// <param name="Cause">What ended it: <see cref="EnemyCauldronFell"/>, <see cref="PlayerCauldronFell"/>, <see cref="TimeRanOut"/>, <see cref="LoadFailed"/>; empty while it runs.</param>
-public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "")
+/// <param name="File">The level file it is played on; empty when not known.</param>
+public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "", string File = "")
 {
     public const string EnemyCauldronFell = "enemyCauldronDestroyed";
     public const string PlayerCauldronFell = "playerCauldronDestroyed";
@@ -27,6 +28,6 @@ public sealed record LevelReport(int Level, string Result, string Reason, float 
         var cause = result.Victory ? EnemyCauldronFell
             : result.Reason == LevelTimer.TimeOutReason ? TimeRanOut
             : PlayerCauldronFell;
-        return new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds, cause);
+        return new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds, cause, result.File);
     }
 }
