@@ -50,12 +50,14 @@ public sealed class StatusDisplayInGameTests : IDisposable
         Assert.Equal(StrategyManager.Orders.Attack, strategy.GetOrders(0));
         Assert.False(display.ShowsDefending);
         Assert.Equal("ATTACK!", display.ordersToggle.GetComponent<UIOrdersToggle>()!.Label);
+        Assert.Equal("ATTACK!", display.LastAnnouncement!.Value);
 
         // The other way in, as Space does it: the toggle shows the change.
         strategy.SetOrders(0, StrategyManager.Orders.Defend);
         _host.RunSeconds(0.1);
         Assert.True(display.ShowsDefending);
         Assert.Equal("DEFEND", display.ordersToggle.GetComponent<UIOrdersToggle>()!.Label);
+        Assert.Equal("DEFEND!", display.LastAnnouncement!.Value);
     }
 
     [Theory]

@@ -48,9 +48,13 @@ public sealed class UIGlobalStatusDisplay : UIPlainPanel
     private TransformPointable? _enemyPointer;
     private Action? _onToggle;
     private StrategyManager? _strategy;
+    private BattlefieldScout? _scout;
 
     /// <summary>The status display of the current scene, if any.</summary>
     public static UIGlobalStatusDisplay? Current { get; private set; }
+
+    /// <summary>The last order called out over the player, while it floats.</summary>
+    public WorldText? LastAnnouncement { get; private set; }
 
     /// <summary>True when the toggle shows defending.</summary>
     public bool ShowsDefending => _defaultToggleState;
@@ -93,6 +97,7 @@ public sealed class UIGlobalStatusDisplay : UIPlainPanel
         var defending = !_defaultToggleState;
         Strategy()?.SetOrders(0, defending ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack);
         ShowOrders(defending, animate: true);
+        AnnounceOrders(defending);
         PlaySound(defending ? "defendModeUI" : "attackModeUI");
     }
 
@@ -155,6 +160,7 @@ public sealed class UIGlobalStatusDisplay : UIPlainPanel
             {
                 // The order changed elsewhere (the key): the toggle follows.
                 ShowOrders(defending, animate: true);
+                AnnounceOrders(defending);
             }
         }
 
@@ -279,6 +285,16 @@ public sealed class UIGlobalStatusDisplay : UIPlainPanel
         if (color.A != alpha)
         {
             attackGlow.Color = color with { A = alpha };
+        }
+    }
+
+    /// <summary>The order in words over the player ("ATTACK!" or "DEFEND!"), as the hero will call it.</summary>
+    private void AnnounceOrders(bool defending)
+    {
+        _scout = _scout is { IsDestroyed: false } ? _scout : The.Find<BattlefieldScout>(false);
+        if (_scout != null)
+        {
+            LastAnnouncement = WorldText.Spawn(defending ? "DEFEND!" : "ATTACK!", _scout.Transform.Position + (Vector3.UnitY * 2f), default, 5f);
         }
     }
 
