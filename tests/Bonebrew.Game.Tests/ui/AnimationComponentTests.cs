@@ -236,6 +236,103 @@ public sealed class AnimationComponentTests : IDisposable
         Assert.Equal([1, 2, 3, 4], seen.Order());
     }
 
+    [Fact]
+    public void AFadeInOutShowsAfterItsDelayKeepsAndFadesOutThenLoops()
+    {
+        var root = new SceneObject("Fade");
+        root.SetActive(false);
+        var image = root.AddComponent<Image>();
+        var fade = root.AddComponent<FadeInOut>();
+        fade.delayIn = 0.2f;
+        fade.inDuration = 0.2f;
+        fade.keepVisibleFor = 0.6f;
+        fade.outDuration = 0.2f;
+        fade.loop = true;
+        root.SetActive(true);
+
+        Run(0.1f, 1);
+        Assert.Equal(0f, image.Color.A);
+        Run(0.1f, 3);
+        Assert.Equal(1f, image.Color.A, 3);
+        Run(0.1f, 5);
+        Assert.Equal(0.5f, image.Color.A, 3);
+        Run(0.1f, 1);
+        Assert.Equal(0f, image.Color.A, 3);
+        Run(0.1f, 4);
+        Assert.Equal(1f, image.Color.A, 3);
+    }
+
+    [Fact]
+    public void AFadeWithoutItsTargetRemovesItselfAndACanvasGroupFadeYoyos()
+    {
+        var bare = Make<FromToFade>(f => f.rendererType = FromToFade.RendererType.Image);
+        Run(0.02f, 1);
+        Assert.True(bare.IsDestroyed);
+
+        var root = new SceneObject("Group");
+        root.SetActive(false);
+        var group = root.AddComponent<CanvasGroup>();
+        var fade = root.AddComponent<FromToFade>();
+        fade.duration = 1f;
+        fade.loops = -1;
+        root.SetActive(true);
+        Run(0.25f, 2);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Run(0.25f, 4);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        Assert.True(fade.reverse, "a yoyo fade does not come back");
+    }
+
+    [Fact]
+    public void TheScaleLimiterHoldsOnlyTheLimitedAxes()
+    {
+        var limiter = Make<MaxScaleLimit>(m =>
+        {
+            m.limitX = true;
+            m.maxX = 2f;
+        });
+        limiter.Transform.LocalScale = new Vector3(5f, 5f, 5f);
+        Run(0.02f, 1);
+
+        Assert.Equal(new Vector3(2f, 5f, 5f), limiter.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AConstantRotationTurnsByItsRatePerSecond()
+    {
+        var spinner = Make<ConstantRotation>(c => c.rotation = new Vector3(0f, 90f, 0f));
+        Run(0.1f, 10);
+
+        var forward = MathX.Rotate(spinner.Transform.Rotation, Vector3.UnitZ);
+        Assert.True(Vector3.Distance(forward, Vector3.UnitX) < 1e-3f || Vector3.Distance(forward, -Vector3.UnitX) < 1e-3f, $"forward {forward} after a quarter turn");
+    }
+
+    [Fact]
+    public void ABlobShadowFollowsTheGroundAndKeepsItsPlaceOverAHole()
+    {
+        var ground = new SceneObject("Ground").AddComponent<Bonebrew.Engine.Physics.BoxCollider>();
+        ground.Size = new Vector3(10f, 1f, 10f);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var caster = Make<BlobShadowCaster>(b =>
+        {
+            b.stickToGround = true;
+            b.offsetFromGround = 0.05f;
+        });
+        caster.Transform.Position = new Vector3(1f, 2f, 1f);
+        Run(0.02f, 3);
+        Assert.Equal(0.05f, caster.Shadow!.Transform.Position.Y, 3);
+        Assert.Equal("Blob_Shadow", caster.Shadow.Name);
+
+        var before = caster.Shadow.Transform.Position;
+        caster.Transform.Position = new Vector3(40f, 2f, 40f);
+        Run(0.02f, 3);
+        Assert.Equal(before.Y, caster.Shadow.Transform.Position.Y, 3);
+        Assert.True(caster.Shadow.Transform.Position.X > 30f, "the shadow stays under its character over the hole");
+
+        caster.OverrideScale(1.5f);
+        Assert.Equal(new Vector3(1.5f), caster.Shadow.Transform.LocalScale);
+    }
+
     private T Make<T>(Action<T> configure)
         where T : Component, new()
     {

@@ -217,6 +217,23 @@ public sealed class WorldInterfaceTests : IDisposable
         Assert.False(text.SceneObject.ActiveSelf, "the text is still shown after its second");
     }
 
+    [Fact]
+    public void AFloatingTextRisesInItsParentFadesAndGoesBackToItsPool()
+    {
+        var canvas = new SceneObject("Canvas").AddComponent<Bonebrew.Engine.UI.Canvas>();
+        var text = UIFloatingText.Spawn("NOT ENOUGH GOLD", canvas.Transform, new Vector2(0f, 50f), 30f, new Color(0f, 0f, 0f, 0f))!;
+        Assert.Same(canvas.Transform, text.Transform.Parent);
+        Assert.Equal(Color.White, text.text!.Color);
+
+        Seconds(0.5f);
+        var rect = Bonebrew.Engine.UI.RectTransform.GetOrAdd(text.SceneObject);
+        Assert.Equal(50f - 100f, rect.AnchoredPosition.Y, 0);
+        Seconds(0.35f);
+        Assert.True(text.text.Color.A < 1f, "the text does not fade in its last 0.3 s");
+        Seconds(0.2f);
+        Assert.False(text.SceneObject.ActiveSelf, "the text is still shown after its second");
+    }
+
     private UIPointerManagerBase MakePointers(out TestPointers reference)
     {
         var camera = new SceneObject("Camera").AddComponent<Camera>();
