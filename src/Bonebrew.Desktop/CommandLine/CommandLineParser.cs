@@ -92,6 +92,9 @@ internal static class CommandLineParser
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--ui-dump":
+                    options = options with { UiDump = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 case "--consent":
                     options = options with { Consent = Consent(name, Value(args, ref i, name, inlineValue, "yes|no")) };
                     break;

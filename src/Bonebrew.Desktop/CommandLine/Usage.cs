@@ -30,6 +30,8 @@ internal static class Usage
           --analytics-url URL post analytics batches to this collector (same rule)
           --record-audio FILE write everything the mixer rendered as a 16-bit stereo WAV at 48 kHz
                               (headless too: the mixer is rendered for each frame's game seconds)
+          --ui-dump FILE      write every visible interface element of the last frame as JSON:
+                              name, kind, text, rect in screen pixels, fill of bars
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
