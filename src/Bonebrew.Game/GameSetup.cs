@@ -85,6 +85,7 @@ public static class GameSetup
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
+        Bonebrew.Game.UI.World.WorldUITemplates.Register(engine.Templates);
         Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
         ProjectileTemplates.Register(engine.Templates);
         LoadingScreenTemplate.Register(engine.Templates);
@@ -219,7 +220,8 @@ public static class GameSetup
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
-            // The level's gold and unit shop belong to the panel shown during play.
+            // The level's status row, gold and unit shop belong to the panel shown during play.
+            engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
         }
 

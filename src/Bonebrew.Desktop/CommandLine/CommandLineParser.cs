@@ -98,6 +98,9 @@ internal static class CommandLineParser
                 case "--replay":
                     options = options with { Replay = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--ui-dump":
+                    options = options with { UiDump = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 case "--consent":
                     options = options with { Consent = Consent(name, Value(args, ref i, name, inlineValue, "yes|no")) };
                     break;

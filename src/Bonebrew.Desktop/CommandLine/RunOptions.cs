@@ -33,6 +33,9 @@ internal sealed record RunOptions
     /// <summary>Write a JSON summary of the run to this file.</summary>
     public string? Report { get; init; }
 
+    /// <summary>Write every visible interface element of the last frame as JSON to this file.</summary>
+    public string? UiDump { get; init; }
+
     /// <summary>The engine showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 

@@ -34,6 +34,8 @@ internal static class Usage
                               and every frame's input (a seed is chosen when --seed is not given)
           --replay FILE       play a replay file back (its seed, settings and input; the saves stay
                               untouched); refused when made with other content or another version
+          --ui-dump FILE      write every visible interface element of the last frame as JSON:
+                              name, kind, text, rect in screen pixels, fill of bars
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn

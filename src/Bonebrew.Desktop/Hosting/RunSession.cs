@@ -304,6 +304,12 @@ internal sealed class RunSession : IDisposable
 
         Stats.Quality = Game.Quality.QualityReport.Capture();
 
+        if (Options.UiDump != null)
+        {
+            // Before the engine goes: the dump is of the last frame's interface.
+            UiDumpWriter.TryWrite(Options.UiDump, Systems.UI);
+        }
+
         Stats.Stop();
         Engine.Dispose();
         Stats.Dispose();

@@ -72,6 +72,7 @@ internal static class WindowHost
             session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
             var device = new RaylibInputDevice();
             session.Systems.Input.Source = new DesktopInputSource(device);
+            Game.Platform.HapticFeedback.Output = new Input.GamepadRumble();
             if (options.BenchQuality)
             {
                 return QualityBenchmark.Run(session, renderer, cancel);
@@ -83,6 +84,7 @@ internal static class WindowHost
         }
         finally
         {
+            Game.Platform.HapticFeedback.Output = null;
             SoundOutput.Stop();
             Raylib.CloseWindow();
         }
