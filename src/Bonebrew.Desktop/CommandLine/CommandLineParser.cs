@@ -131,6 +131,11 @@ internal static class CommandLineParser
             throw new CommandLineException("Options `--record` and `--replay` cannot be combined: a replay plays a recording, it does not make one.");
         }
 
+        if (options.Replay != null && (options.Seed != null || options.Level != null || options.Autoplay || options.FixedDeltaSeconds != null || options.Consent != null))
+        {
+            throw new CommandLineException("Option `--replay` takes the seed, `--level`, `--autoplay`, `--fixed-dt` and `--consent` from its file; leave them out.");
+        }
+
         if (options.Headless && options.Screenshot != null)
         {
             throw new CommandLineException("Option `--screenshot` needs a window: it cannot be combined with `--headless`.");
