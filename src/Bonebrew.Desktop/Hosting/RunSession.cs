@@ -114,6 +114,7 @@ internal sealed class RunSession : IDisposable
         {
             Stats.SetLevels(GameEntry.Levels());
             Stats.Publisher = GameEntry.Publisher();
+            Stats.Ads = GameEntry.Ads();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
         }
 

@@ -31,6 +31,11 @@ public sealed class ScriptedAdMediation : IAdMediation
 
     public string SdkKey { get; private set; } = string.Empty;
 
+    /// <summary>Real-time clock (<see cref="Time.Realtime"/>) of every load asked for, interstitial and rewarded.</summary>
+    public List<float> InterstitialLoadTimes { get; } = [];
+
+    public List<float> RewardedLoadTimes { get; } = [];
+
     public int InterstitialLoadCount { get; private set; }
 
     public int RewardedLoadCount { get; private set; }
@@ -56,6 +61,7 @@ public sealed class ScriptedAdMediation : IAdMediation
     public void LoadInterstitial(string adUnit)
     {
         InterstitialLoadCount++;
+        InterstitialLoadTimes.Add(Time.Realtime);
         Load(AdFormat.Interstitial, adUnit, interstitialLoads);
     }
 
@@ -66,6 +72,7 @@ public sealed class ScriptedAdMediation : IAdMediation
     public void LoadRewarded(string adUnit)
     {
         RewardedLoadCount++;
+        RewardedLoadTimes.Add(Time.Realtime);
         Load(AdFormat.Rewarded, adUnit, rewardedLoads);
     }
 
