@@ -46,7 +46,7 @@ public sealed class UIResourcePackAd : Component
         var button = UIWidgets.LabelledButton(root.Transform, "Button", string.Empty, 40f);
         button.GetComponent<RectTransform>()!.Stretch();
         ui.button = button;
-        ui.text = button.GetComponentInChildren<Text>();
+        ui.text = button.GetComponentInChildren<Text>(true);
         var sign = UIWidgets.Label(button.Transform, "AdSign", "AD  [E]", 22f);
         sign.Color = new Color(1f, 0.95f, 0.6f);
         UIWidgets.Place(sign.RectTransform, 0.5f, 0.85f, 300f, 30f);

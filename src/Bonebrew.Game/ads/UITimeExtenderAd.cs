@@ -54,7 +54,7 @@ public sealed class UITimeExtenderAd : Component
         var button = UIWidgets.LabelledButton(root.Transform, "AdTimeButton", string.Empty, 36f);
         button.GetComponent<RectTransform>()!.Stretch();
         widget.adTimeButton = button;
-        widget.toAdd = button.GetComponentInChildren<Text>();
+        widget.toAdd = button.GetComponentInChildren<Text>(true);
         var sign = UIWidgets.Label(button.Transform, "AdSign", "WATCH AD", 20f);
         sign.Color = new Color(1f, 0.95f, 0.6f);
         UIWidgets.Place(sign.RectTransform, 0.5f, 0.85f, 240f, 26f);

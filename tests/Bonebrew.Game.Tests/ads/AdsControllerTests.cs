@@ -214,6 +214,8 @@ public sealed class AdsControllerTests
         var timer = The.GameManager!.GetComponent<LevelTimer>()!;
         timer.extraSeconds = 60 - timer.Remaining;
         Assert.True(run.Host.RunUntil(() => offer.ButtonShown, 200));
+        Assert.Equal("+1 MIN", offer.toAdd!.Value);
+        Assert.Equal("Label", offer.toAdd.SceneObject.Name);
         timer.extraSeconds -= timer.Remaining - 0.3f;
         mediation.shows.Enqueue(ScriptedShow.Never);
         offer.OnWatchAd();
