@@ -251,6 +251,7 @@ public static class AdsController
     {
         if (covering)
         {
+            Count(VantorAds.rewardedShowing ? AdFormat.Rewarded : AdFormat.Interstitial, shown: true, granted: false);
             var ui = The.UIManager is { IsDestroyed: false } current ? current : null;
             s_pausedUi = ui;
             if (ui != null)
@@ -282,12 +283,20 @@ public static class AdsController
 
     private static void OnAdEnded(AdFormat format, string placement, bool granted)
     {
+        if (granted)
+        {
+            Count(format, shown: false, granted: true);
+        }
+    }
+
+    private static void Count(AdFormat format, bool shown, bool granted)
+    {
         var level = The.GameManager is { IsDestroyed: false } manager ? manager.LevelNumber : SaveController.General.level;
         var count = s_counts.TryGetValue(level, out var known) ? known : new AdLevelCount(level, 0, 0, 0);
         s_counts[level] = count with
         {
-            AdsShown = count.AdsShown + 1,
-            Interstitials = count.Interstitials + (format == AdFormat.Interstitial ? 1 : 0),
+            AdsShown = count.AdsShown + (shown ? 1 : 0),
+            Interstitials = count.Interstitials + (shown && format == AdFormat.Interstitial ? 1 : 0),
             RewardsGranted = count.RewardsGranted + (granted ? 1 : 0),
         };
     }

@@ -1,8 +1,8 @@
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
-using Bonebrew.Game.Units.Visuals;
 using Bonebrew.Game.UI;
+using Bonebrew.Game.Units.Visuals;
 
 namespace Bonebrew.Game.Ads;
 
