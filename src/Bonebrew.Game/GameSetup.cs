@@ -22,6 +22,9 @@ public static class GameSetup
     /// <summary>Every level that ended during this run, in order.</summary>
     public static IReadOnlyList<LevelResult> Results => s_results;
 
+    /// <summary>What the run has heard so far: effects by name, music states and sections.</summary>
+    public static BrellisAudio.AudioStats AudioHeard => BrellisAudio.AudioManager.Stats;
+
     /// <summary>The options of the current run.</summary>
     public static GameOptions Options { get; private set; } = new();
 
@@ -91,14 +94,17 @@ public static class GameSetup
             return strategy;
         };
 
+        var audioFolder = Path.Combine(options.ContentRoot, "audio");
         engine.Scenes.Register(StartupScene, _ =>
         {
+            // The sound manager outlives every scene of the run; the first scene makes it.
+            BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
             var core = new SceneObject("LoadingController").AddComponent<LoadingController>();
             core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
             core.minLoadingTime = options.MinLoadingTime;
             core.sceneName = MainScene;
         });
-        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options));
+        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options, audioFolder));
 
         // The publisher layer starts with the game: device, settings file, consent, configuration.
         // The loading scene waits for it; every step of its start-up has an end.
@@ -131,7 +137,7 @@ public static class GameSetup
         return StartupScene;
     }
 
-    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options)
+    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options, string audioFolder)
     {
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
         core.definitionsLoader = definitions;
@@ -180,8 +186,14 @@ public static class GameSetup
         // The camera manager and the interface's sound side are built before the canvas, whose
         // manager finds them when it starts.
         CameraSetup.Build();
-        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
+        // The interface's sounds go through its sound side to the run's sound manager.
+        var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
+        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
+
+        // The level's sound: effects for what happens in the battle, and the layered music.
+        var sounds = new SceneObject("Sounds").AddComponent<BrellisAudio.BattleSounds>();
+        sounds.musicFolder = Path.Combine(audioFolder, "music");
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)

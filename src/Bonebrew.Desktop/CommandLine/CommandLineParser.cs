@@ -76,6 +76,9 @@ internal static class CommandLineParser
                 case "--screenshot":
                     options = options with { Screenshot = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--record-audio":
+                    options = options with { RecordAudio = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;

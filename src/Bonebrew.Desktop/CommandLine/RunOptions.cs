@@ -27,6 +27,9 @@ internal sealed record RunOptions
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Write what the mixer rendered during the run to this WAV file.</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Write a JSON summary of the run to this file.</summary>
     public string? Report { get; init; }
 

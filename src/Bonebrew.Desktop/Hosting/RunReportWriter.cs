@@ -165,6 +165,20 @@ internal static class RunReportWriter
             json.WriteString("screenshot", stats.ScreenshotPath);
         }
 
+        if (stats.Audio is { } audio)
+        {
+            audio.WriteTo(json);
+        }
+
+        if (stats.RecordedAudioPath != null)
+        {
+            json.WriteStartObject("recordedAudio");
+            json.WriteString("path", stats.RecordedAudioPath);
+            json.WriteNumber("frames", stats.RecordedAudioFrames);
+            json.WriteNumber("seconds", Math.Round(stats.RecordedAudioFrames / (double)Bonebrew.Engine.Audio.AudioMixer.SampleRate, 6));
+            json.WriteEndObject();
+        }
+
         json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);
         json.WriteEndObject();
     }

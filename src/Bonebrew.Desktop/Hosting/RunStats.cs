@@ -42,6 +42,14 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>What the game played: effects, music states and sections; null for the showcase.</summary>
+    public AudioSummary? Audio { get; set; }
+
+    /// <summary>Where <c>--record-audio</c> wrote, and how many frames.</summary>
+    public string? RecordedAudioPath { get; set; }
+
+    public long RecordedAudioFrames { get; set; }
+
     /// <summary>The saves' store file of a run that plays the game, or null (the showcase, or a store kept in memory).</summary>
     public string? StorePath { get; set; }
 
