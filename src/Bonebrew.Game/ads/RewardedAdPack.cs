@@ -26,6 +26,7 @@ public class RewardedAdPack : RewardedAd, IUpdatable
     public Key useKey = Key.E;
 
     private bool _near;
+    private BattlefieldScout? _scout;
     private CoreSceneManager? _core;
 
     /// <summary>Whether the player is near and the button shows.</summary>
@@ -52,10 +53,14 @@ public class RewardedAdPack : RewardedAd, IUpdatable
 
     private bool IsPlayerNear()
     {
-        var scout = The.Find<BattlefieldScout>(false);
-        if (scout == null)
+        // Looked up once and kept: a scene search every frame per pack is wasted work.
+        if (_scout is not { IsDestroyed: false } scout)
         {
-            return false;
+            scout = _scout = The.Find<BattlefieldScout>(false);
+            if (scout == null)
+            {
+                return false;
+            }
         }
 
         var a = scout.Transform.Position;
