@@ -127,6 +127,28 @@ public sealed class AdsControllerTests
     }
 
     [Fact]
+    public void An_answer_that_comes_after_the_level_was_reloaded_rewards_nothing_and_the_new_level_runs()
+    {
+        using var run = new AdsRun(level: 4).UntilPlaying().UntilAdsLoaded();
+        var pack = The.GameManager!.LvlController!.SceneObject.GetComponentInChildren<ResourcePack>(true)!;
+        run.Mediation.shows.Enqueue(ScriptedShow.Never);
+        pack.PlayAd();
+        Assert.True(VantorAds.AdOnScreen);
+        var old = The.GameManager;
+        old.RestartLevel();
+        Assert.True(run.Host.RunUntil(() => The.GameManager is { IsDestroyed: false } m && m != old && m.State == GameState.Ready, 3000), "the level never came back");
+        var gold = InstanceInventory.GetResourceCount(0, LootElement.Type.Gold);
+        run.Mediation.Raise(MediationEvent.RewardReceived, AdFormat.Rewarded);
+        run.Mediation.Raise(MediationEvent.Hidden, AdFormat.Rewarded);
+        run.Host.RunSeconds(0.5);
+        Assert.Equal(gold, InstanceInventory.GetResourceCount(0, LootElement.Type.Gold));
+        var fresh = The.GameManager!.LvlController!.SceneObject.GetComponentInChildren<ResourcePack>(true)!;
+        Assert.False(fresh.waitingForResponse);
+        Assert.False(VantorAds.AdOnScreen);
+        Assert.Equal(1f, run.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_pack_button_says_when_no_ad_is_ready_or_there_is_no_connection()
     {
         using var run = new AdsRun(level: 4).UntilPlaying();
