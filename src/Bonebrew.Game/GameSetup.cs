@@ -57,7 +57,12 @@ public static class GameSetup
 
         s_results.Clear();
         s_levelApplied = false;
+        JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        Quality.GameQuality.ResetForNewRun();
+        Quality.FPSTracker.ResetForNewRun();
+        CorruptionManager.ResetForNewRun();
+        Quality.GameQuality.SetRunOverrides(options.Quality, options.FramerateIndex);
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();
         LevelTemplates.Register(engine.Templates);
@@ -177,6 +182,12 @@ public static class GameSetup
             SaveController.General.level = Math.Max(1, level);
             SaveController.Save();
         }
+
+        // The quality level and its frame-rate measurement, and the two corruption zones.
+        var performance = new SceneObject("Performance");
+        performance.AddComponent<Quality.PerformanceManager>();
+        performance.AddComponent<Quality.FPSTracker>();
+        new SceneObject("Corruption").AddComponent<CorruptionZones>();
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);

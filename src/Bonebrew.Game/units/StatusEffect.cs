@@ -56,6 +56,7 @@ public sealed class StatusEffect
         _stats = null;
         _simplified = null;
         _toStringValue = null;
+        _receiver?.OnStatusEffectChanged(this);
         if (_data.duration > 0)
         {
             RefreshDuration();
@@ -125,6 +126,7 @@ public sealed class StatusEffect
         _active = true;
         if (!wasActive)
         {
+            _receiver?.OnStatusEffectChanged(this);
             _receiver?.OnStatusEffectGained(this);
         }
 
@@ -138,6 +140,7 @@ public sealed class StatusEffect
         _stats = null;
         _simplified = null;
         _toStringValue = null;
+        _receiver?.OnStatusEffectChanged(this);
         RefreshDuration();
     }
 
@@ -183,6 +186,7 @@ public sealed class StatusEffect
         }
 
         _active = false;
+        _receiver?.OnStatusEffectChanged(this);
         _receiver?.OnStatusEffectDeactivate(this);
         if (_vfx != null)
         {
