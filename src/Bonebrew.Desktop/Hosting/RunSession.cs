@@ -103,7 +103,8 @@ internal sealed class RunSession : IDisposable
             {
                 Replay ??= new ReplayFacts { Mode = "record", Seed = options.Seed!.Value };
                 var contentRoot = GameEntry.OptionsFor(options).ContentRoot;
-                string? contentHash = null;
+                // Hashed on a worker while the first level loads, so its first frame does not wait for it.
+                var contentHash = Task.Run(() => ContentHash.Of(contentRoot));
                 var store = Store;
                 var run = options;
                 Archive = new LevelReplayArchive(
@@ -111,7 +112,7 @@ internal sealed class RunSession : IDisposable
                     levelsBefore => new ReplayHeader
                     {
                         GameVersion = Program.Version,
-                        ContentHash = contentHash ??= ContentHash.Of(contentRoot),
+                        ContentHash = contentHash.GetAwaiter().GetResult(),
                         Seed = run.Seed!.Value,
                         Autoplay = run.Autoplay,
                         FixedDeltaSeconds = run.FixedDeltaSeconds,

@@ -28,9 +28,22 @@ internal sealed class LevelReplayArchive(string folder, Func<int, ReplayHeader> 
     {
         if (LevelStartPoint.IsPending)
         {
-            _currentFacts = new ReplayFacts { Mode = "record", Seed = facts.Seed };
-            _current = new ReplayRecorder(headerFor(LevelStartPoint.LevelsStarted), input, ui, _currentFacts);
+            _current = null;
             _manager = null;
+            ReplayHeader header;
+            try
+            {
+                header = headerFor(LevelStartPoint.LevelsStarted);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException || e.InnerException is IOException or UnauthorizedAccessException)
+            {
+                // Without the content's hash a replay could not be checked: this level is not kept.
+                Log.Warning($"This level's replay is not kept: the content could not be read for its hash: {e.Message}");
+                return;
+            }
+
+            _currentFacts = new ReplayFacts { Mode = "record", Seed = facts.Seed };
+            _current = new ReplayRecorder(header, input, ui, _currentFacts);
         }
 
         _current?.BeforeTick();
