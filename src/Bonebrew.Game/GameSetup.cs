@@ -107,7 +107,10 @@ public static class GameSetup
 
     private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options)
     {
+        // Everything of the previous level is dropped here: its teams, queues, sites and events.
+        var state = LevelState.Begin();
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
+        core.LevelState = state;
         core.definitionsLoader = definitions;
         core.strategyLoader = strategy;
 

@@ -43,8 +43,8 @@ public sealed class BattlefieldScout : Component
             return;
         }
 
-        var spawn = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)
-            ?? CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0);
+        var spawn = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)
+            ?? CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0);
         PlaceIn(level, spawn?.Position ?? level.Transform.Position);
     }
 

@@ -251,7 +251,7 @@ public sealed class CameraManager : Component
             Place(world, pose);
         }
 
-        var enemy = CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 1);
+        var enemy = CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 1);
         if (GetVirtualCamera(GameCamera.EnemyBase) is { } enemyBase)
         {
             var aim = enemy?.Position ?? LevelCentre(level);
@@ -263,14 +263,14 @@ public sealed class CameraManager : Component
             follow.FollowOffset = CameraPlacement.FollowOffset(forward);
             if (follow.Follow == null)
             {
-                var spawn = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)
-                    ?? CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0);
+                var spawn = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)
+                    ?? CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0);
                 var aim = spawn?.Position ?? LevelCentre(level);
                 follow.Transform.SetPositionAndRotation(aim + follow.FollowOffset, MathX.LookRotation(-follow.FollowOffset));
             }
         }
 
-        if (CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0) is { } own && GetVirtualCamera(GameCamera.Tower) is { } tower)
+        if (CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0) is { } own && GetVirtualCamera(GameCamera.Tower) is { } tower)
         {
             Place(tower, CameraPlacement.Tower(own.Position));
         }

@@ -22,6 +22,7 @@ public class GameManager : CoreSceneManager
 
     private Action _onLevelStartHidden = static () => { };
     private bool _levelEnded;
+    private LevelState? _state;
 
     /// <summary>The level catalogue; set by the scene's builder.</summary>
     public LevelDatabase? levels;
@@ -31,6 +32,13 @@ public class GameManager : CoreSceneManager
 
     /// <summary>Loads (once per run) the scenarios and formation grids, checked against the definitions; set by the scene's builder.</summary>
     public Func<Bonebrew.Game.Units.CombatDefinitions, Task<StrategyContent>>? strategyLoader;
+
+    /// <summary>The level this scene plays: made when the scene was built, dropped by the reload.</summary>
+    public LevelState LevelState
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     /// <summary>The level's registry of units, towers and generators, on this object.</summary>
     public LevelController? LvlController { get; private set; }
@@ -69,8 +77,8 @@ public class GameManager : CoreSceneManager
             LevelNumber = SaveController.General.level;
             if (definitionsLoader != null && LvlController != null)
             {
-                LvlController.definitions = await definitionsLoader();
-                if (strategyLoader != null && The.Find<StrategyManager>(false) is { } strategy)
+                LvlController.definitions = LevelState.Definitions = await definitionsLoader();
+                if (strategyLoader != null && LevelState.Strategy is { } strategy)
                 {
                     // After the definitions: the scenario and formation checks read the unit ids.
                     var content = await strategyLoader(LvlController.definitions);
@@ -82,6 +90,7 @@ public class GameManager : CoreSceneManager
             await SetupLevel();
             await Task.Run(AfterLoad);
             ScanNavigation();
+            LvlController?.Init();
             HideLoading();
             GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();
@@ -246,7 +255,10 @@ public class GameManager : CoreSceneManager
     protected override void Awake()
     {
         base.Awake();
+        _state ??= LevelState.Current;
         LvlController = GetComponent<LevelController>() ?? SceneObject.AddComponent<LevelController>();
+        LvlController.State = _state;
+        _state.Controller ??= LvlController;
         SaveController.Initialize();
     }
 

@@ -4,7 +4,7 @@ namespace Bonebrew.Game.Core;
 /// Reads level files (JSON under the content folder), checks them, and turns each into a
 /// <see cref="Template"/> that builds the level: a root with <see cref="Level"/>, the tiles, and the
 /// placed objects from their templates. A file that does not parse, names an unknown template or
-/// lacks a cauldron of either team fails with the file and entry named.
+/// lacks a cauldron of either team, or whose objects' kinds and settings do not read, fails with the file and entry named.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -30,6 +30,7 @@ public sealed class LevelLoader
     public Template BuildTemplate(string reference, LevelFile file)
     {
         var tiles = file.ReadTiles(reference);
+        var typed = LevelSiteReader.Read(reference, file);
         return new Template("Level_" + Path.GetFileNameWithoutExtension(reference), root =>
         {
             var level = root.AddComponent<Level>();
@@ -67,9 +68,10 @@ public sealed class LevelLoader
                 placed.Transform.LocalPosition = entry.Position;
                 placed.Transform.LocalRotation = MathX.Euler(entry.Rotation);
                 var marker = placed.AddComponent<LevelObject>();
-                marker.kind = entry.kind;
+                marker.kind = typed[i].Kind;
                 marker.team = entry.team;
                 marker.settings = entry.settings;
+                marker.Settings = typed[i].Settings;
             }
         });
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Bonebrew.Game.Ai;
 using Bonebrew.Game.Units.Visuals;
 using VantorSpace;
@@ -43,18 +42,9 @@ public class ResourceMine : ResourceGenerator
         mine.team = marker.team;
         if (mine.workerSlots.Count == 0)
         {
-            var count = DefaultSlots;
-            if (marker.settings != null && marker.settings.TryGetValue("slots", out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var authored))
-            {
-                count = authored;
-            }
-
-            if (count < 0)
-            {
-                throw new InvalidOperationException($"Mine `{marker.SceneObject.Name}`: `slots` is {count}; it must be 0 or more.");
-            }
-
-            mine.AddRingSlots(count, Math.Max(0.5f, marker.GetFloat("slotRadius", DefaultSlotRadius)));
+            // Checked when the level loaded: slots at least 0, a radius above 0.
+            var settings = marker.Settings;
+            mine.AddRingSlots(settings.slots ?? DefaultSlots, Math.Max(0.5f, settings.slotRadius ?? DefaultSlotRadius));
         }
 
         mine.SetAvailableSlots();

@@ -1,4 +1,4 @@
-using VantorSpace;
+using Bonebrew.Game.Ads;
 
 namespace Bonebrew.Game.Strategy;
 
@@ -21,6 +21,7 @@ public sealed class ScenarioPlayer : IUpdatable
     private readonly IUnitSpawner _spawner;
     private readonly ScenarioSites _sites;
     private readonly ITeamEffects? _teamEffects;
+    private readonly RemoteGameConfig _tuning;
     private readonly List<ScenarioData.Wave> _waves = [];
     private int _waveIndex;
     private float _defenceCooldown;
@@ -30,9 +31,11 @@ public sealed class ScenarioPlayer : IUpdatable
     /// and prepares it: waves with overtime, the starting army (spawned instantly through
     /// <paramref name="spawner"/> at the sites of <paramref name="sites"/>), the team-wide effects
     /// (through <paramref name="teamEffects"/>), and the shop roster unlocked in the player record.
+    /// Tuning comes from <paramref name="tuning"/>, the current level's when not given.
     /// </summary>
-    public ScenarioPlayer(ScenarioDatabase config, int scenario, IUnitSpawner spawner, ScenarioSites sites, ITeamEffects? teamEffects = null)
+    public ScenarioPlayer(ScenarioDatabase config, int scenario, IUnitSpawner spawner, ScenarioSites sites, ITeamEffects? teamEffects = null, RemoteGameConfig? tuning = null)
     {
+        _tuning = tuning ?? LevelState.Current.Tuning;
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(spawner);
         ArgumentNullException.ThrowIfNull(sites);
@@ -60,10 +63,10 @@ public sealed class ScenarioPlayer : IUpdatable
     public ScenarioData GetCurrentScenario() => _selected;
 
     /// <summary>The level duration in seconds: the scenario's when above 0, else the remote level timer.</summary>
-    public int GetScenarioDuration() => _selected.duration > 0 ? _selected.duration : VantorManager.remoteConfig.level_timer_seconds;
+    public int GetScenarioDuration() => _selected.duration > 0 ? _selected.duration : _tuning.level_timer_seconds;
 
     /// <summary>The scenario of level index <paramref name="index"/> in this player's catalogue (see <see cref="SelectLevel(ScenarioDatabase, int, RemoteGameConfig)"/>).</summary>
-    public ScenarioData SelectLevel(int index) => SelectLevel(_config, index, VantorManager.remoteConfig);
+    public ScenarioData SelectLevel(int index) => SelectLevel(_config, index, _tuning);
 
     /// <summary>
     /// The scenario of a level index: the catalogue's entry while the index is inside it (a negative
@@ -149,7 +152,7 @@ public sealed class ScenarioPlayer : IUpdatable
         }
     }
 
-    /// <summary>Creates each entry's unit <c>amount</c> times, in list order, at the team's spawn site, then settles instant units on their places.</summary>
+    /// <summary>Summons each entry's unit <c>amount</c> times, in list order, through the team's summoning circle, then settles instant units on their places.</summary>
     public void Spawn(List<ScenarioData.UnitSpawn> units, int team, StrategyManager.Orders order, bool instant)
     {
         ArgumentNullException.ThrowIfNull(units);
@@ -157,7 +160,7 @@ public sealed class ScenarioPlayer : IUpdatable
         {
             for (var i = 0; i < entry.amount; i++)
             {
-                _spawner.CreateUnit(entry.id, team, _sites.NextPoint(team), order, instant);
+                _spawner.Summon(entry.id, team, _sites, order, instant);
             }
         }
 
@@ -183,7 +186,7 @@ public sealed class ScenarioPlayer : IUpdatable
     /// </summary>
     private void AddOvertimeWaves()
     {
-        var remote = VantorManager.remoteConfig;
+        var remote = _tuning;
         if (remote.overtime_units_enabled != 1 || _selected.overtimeInterval <= 0 || _selected.overtimeUnits.Count == 0)
         {
             // Sorted either way: the due waves must always be the next ones.

@@ -50,54 +50,31 @@ public sealed class ScenarioSites
     }
 
     /// <summary>
-    /// Reads the sites from the markers under the level's "Objects" child: each team's
-    /// <c>SummoningCircle</c> (setting <c>radius</c>), else its <c>UnitArea</c>, else its
-    /// <c>Cauldron</c>. A team with none of them logs a warning and spawns at the origin.
+    /// Reads the sites from the level's bound sites: each team's <c>SummoningCircle</c> (setting
+    /// <c>radius</c>), else its <c>UnitArea</c>, else its <c>Cauldron</c>. A team with none of them
+    /// logs a warning and spawns at the origin.
     /// </summary>
-    public static ScenarioSites FromLevel(Transform levelRoot)
+    public static ScenarioSites FromLevel(Level level)
     {
-        ArgumentNullException.ThrowIfNull(levelRoot);
+        ArgumentNullException.ThrowIfNull(level);
         var sites = new ScenarioSites();
-        var objects = levelRoot.Find("Objects");
-        for (var team = 0; team < 2; team++)
+        var bound = level.Sites;
+        for (var team = 0; team < TeamId.Count; team++)
         {
-            if (objects == null)
+            if (bound.First(LevelObjectKind.SummoningCircle, team) is { } circle)
             {
-                break;
+                sites.Set(team, circle.Transform.Position, circle.Settings.radius ?? DefaultRadius);
             }
-
-            if (Find(objects, LevelObjectKinds.SummoningCircle, team) is { } circle)
-            {
-                sites.Set(team, circle.Transform.Position, Math.Max(0f, circle.GetFloat("radius", DefaultRadius)));
-            }
-            else if ((Find(objects, LevelObjectKinds.UnitArea, team) ?? Find(objects, LevelObjectKinds.Cauldron, team)) is { } fallback)
+            else if ((bound.First(LevelObjectKind.UnitArea, team) ?? bound.First(LevelObjectKind.Cauldron, team)) is { } fallback)
             {
                 sites.Set(team, fallback.Transform.Position, 0f);
             }
-        }
-
-        for (var team = 0; team < 2; team++)
-        {
-            if (!sites.Has(team))
+            else
             {
-                Log.Warning($"Level `{levelRoot.SceneObject.Name}`: team {team} has no `SummoningCircle`, `UnitArea` or `Cauldron` marker under `Objects`; its units spawn at the origin.");
+                Log.Warning($"Level `{level.source}`: team {team} has no `SummoningCircle`, `UnitArea` or `Cauldron`; its units spawn at the origin.");
             }
         }
 
         return sites;
-    }
-
-    private static LevelObject? Find(Transform objects, string kind, int team)
-    {
-        var children = objects.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.GetComponent<LevelObject>() is { } marker && marker.team == team && marker.kind == kind)
-            {
-                return marker;
-            }
-        }
-
-        return null;
     }
 }

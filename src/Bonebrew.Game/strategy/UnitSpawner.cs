@@ -43,9 +43,10 @@ public sealed class UnitSpawner : Component
         ArgumentNullException.ThrowIfNull(marker);
         var spawner = marker.GetComponent<UnitSpawner>() ?? marker.SceneObject.AddComponent<UnitSpawner>();
         spawner.team = marker.team;
-        spawner.unitId = marker.GetString("unit", spawner.unitId);
-        spawner.aggroOnRadius = marker.GetFloat("aggroOnRadius", spawner.aggroOnRadius);
-        spawner.aggroOffRadius = marker.GetFloat("aggroOffRadius", spawner.aggroOffRadius);
+        var settings = marker.Settings;
+        spawner.unitId = settings.unit ?? spawner.unitId;
+        spawner.aggroOnRadius = settings.aggroOnRadius ?? spawner.aggroOnRadius;
+        spawner.aggroOffRadius = settings.aggroOffRadius ?? spawner.aggroOffRadius;
         if (spawner.team is not (0 or 1) || string.IsNullOrEmpty(spawner.unitId) || !(spawner.aggroOnRadius >= 0) || !(spawner.aggroOffRadius >= 0))
         {
             throw new InvalidOperationException(

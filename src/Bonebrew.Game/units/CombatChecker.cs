@@ -1,5 +1,3 @@
-using VantorSpace;
-
 namespace Bonebrew.Game.Units;
 
 /// <summary>
@@ -25,8 +23,8 @@ public class CombatChecker : IUpdatable
         _levelController = levelController;
     }
 
-    /// <summary>The configuration the intervals are read from; the publisher layer's unless set.</summary>
-    public Func<RemoteGameConfig> config = static () => VantorManager.remoteConfig;
+    /// <summary>The configuration the intervals are read from; the current level's tuning unless set.</summary>
+    public Func<RemoteGameConfig> config = static () => LevelState.Current.Tuning;
 
     /// <summary>Level time passed, in seconds; the level clock unless set.</summary>
     public Func<float> timePassed = static () => GameTime.TimePassed;

@@ -150,6 +150,7 @@ internal sealed class EconomyWorld : IDisposable
     {
         Engine.Step(1, Dt);
         GameTime.ProgressTime(Dt);
+        Economy.GameUpdate(Dt);
         Controller.GameUpdate(Dt);
     }
 
@@ -193,7 +194,7 @@ internal sealed class EconomyWorld : IDisposable
         var placed = new SceneObject(kind, Level.Transform);
         placed.Transform.Position = position;
         var marker = placed.AddComponent<LevelObject>();
-        marker.kind = kind;
+        marker.kind = Enum.Parse<LevelObjectKind>(kind);
         marker.team = team;
         return placed;
     }
