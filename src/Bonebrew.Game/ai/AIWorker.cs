@@ -33,7 +33,7 @@ public class AIWorker : AICharacterUnit
     /// </summary>
     public bool CanWork()
     {
-        var config = VantorManager.remoteConfig;
+        var config = (levelController?.State ?? LevelState.Current).Tuning;
         var now = clock();
         return now - hitTimestamp >= config.worker_return_to_work_after_hit
             && (now - targetedTimestamp >= config.worker_return_to_work_after_target || _orders == StrategyManager.Orders.Attack);

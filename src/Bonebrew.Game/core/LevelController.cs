@@ -92,7 +92,7 @@ public class LevelController : Component, IUpdatable
         {
             if (marker.kind == LevelObjectKind.UnitSpawner && marker.SceneObject.ActiveInHierarchy)
             {
-                UnitSpawner.AttachTo(marker);
+                UnitSpawner.AttachTo(marker, this);
             }
         }
 
@@ -472,6 +472,7 @@ public class LevelController : Component, IUpdatable
         for (var i = 0; i < generators.Count; i++)
         {
             var generator = generators[i];
+            generator.BindTo(this);
             if (generator.IsPlayerCauldronGenerator)
             {
                 cauldron ??= generator;

@@ -119,10 +119,10 @@ public class ResourceMine : ResourceGenerator
     }
 
     /// <summary>The remote <c>worker_per_mine_capacity</c> (default 5).</summary>
-    public int GetMineCapacity() => VantorManager.remoteConfig.worker_per_mine_capacity;
+    public int GetMineCapacity() => Tuning.worker_per_mine_capacity;
 
     /// <summary>Gold per working miner per payment: the remote rate times the gold multiplier, rounded half to even (3 with defaults).</summary>
-    public int GetGoldGenValue() => Multiplied(VantorManager.remoteConfig.gold_per_worker_per_second);
+    public int GetGoldGenValue() => Multiplied(Tuning.gold_per_worker_per_second);
 
     public override int GetYieldPerSecond() =>
         resourceType == LootElement.Type.Gold ? GetGoldGenValue() * GetActiveWorkerCount() : 0;
