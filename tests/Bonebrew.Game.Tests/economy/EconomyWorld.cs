@@ -24,6 +24,8 @@ internal sealed class EconomyWorld : IDisposable
 
     public static readonly Vector3 CirclePosition = new(0, 0, 10);
 
+    public static readonly Vector3 EnemyCirclePosition = new(0, 0, 90);
+
     private const string Roster = """
         {"player": "pikeman", "units": [
           {"name": "Pikeman", "unitCategory": "CombatUnitMelee", "type": "Pikeman", "maxHealth": 100, "movementSpeed": 5, "sizeRadius": 0.5, "recruitCost": 40, "recruitCooldown": 10},
@@ -65,6 +67,7 @@ internal sealed class EconomyWorld : IDisposable
         Controller.definitions = Definitions;
         Controller.random = new RandomGenerator(5);
         Economy = root.AddComponent<LevelEconomy>();
+        Spawner = root.AddComponent<LevelUnitSpawner>();
         Level = new SceneObject("Level", root.Transform).AddComponent<Level>();
         Level.source = "economy_test_level.json";
         var cauldron = Place(LevelObjectKinds.Cauldron, 0, Vector3.Zero);
@@ -76,6 +79,7 @@ internal sealed class EconomyWorld : IDisposable
         enemyCauldron.team = 1;
         enemyCauldron.unitId = "enemy_cauldron";
         Place(LevelObjectKinds.SummoningCircle, 0, CirclePosition);
+        Place(LevelObjectKinds.SummoningCircle, 1, EnemyCirclePosition);
         Area = Place(LevelObjectKinds.UnitArea, 0, new Vector3(0, 0, 20)).AddComponent<TestArea>();
         Area.positions = formationPositions;
         for (var i = 0; i < mines; i++)
@@ -100,6 +104,11 @@ internal sealed class EconomyWorld : IDisposable
     public LevelController Controller { get; }
 
     public LevelEconomy Economy { get; }
+
+    public LevelUnitSpawner Spawner { get; }
+
+    /// <summary>The level this world plays.</summary>
+    public LevelState State => Controller.State;
 
     public Level Level { get; }
 
@@ -149,9 +158,12 @@ internal sealed class EconomyWorld : IDisposable
     public void Frame()
     {
         Engine.Step(1, Dt);
-        GameTime.ProgressTime(Dt);
-        Economy.GameUpdate(Dt);
-        Controller.GameUpdate(Dt);
+        // As the scene core's dispatch: nothing of the level moves while the level clock stands still.
+        if (GameTime.ProgressTime(Dt))
+        {
+            Economy.GameUpdate(Dt);
+            Controller.GameUpdate(Dt);
+        }
     }
 
     public void Seconds(float seconds)
@@ -184,7 +196,6 @@ internal sealed class EconomyWorld : IDisposable
         GameTime.ResetForNewRun();
         VantorManager.ResetForNewRun();
         PoolManager.Clear();
-        InstanceInventory.Init(0);
     }
 
     private void CountDequeue(string id) => _dequeued[id] = _dequeued.GetValueOrDefault(id) + 1;
