@@ -162,7 +162,7 @@ public class AICharacterUnit : AIUnit
         // Real time: a paused or slowed game still clears its dead.
         _corpseTimer.Kill();
         _corpseTimer = Tweens.DelayedCall(HideBodyDelay, _hideBodyStep ??= HideBodyStep, unscaled: true);
-        if (GetTeamId() == 1)
+        if (GetTeamId() == TeamId.Enemy)
         {
             DropLoot();
         }

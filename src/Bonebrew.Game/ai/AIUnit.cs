@@ -56,13 +56,13 @@ public class AIUnit : Unit
         _spawnedAtTerritory != StrategyManager.Territory.Invalid ? _spawnedAtTerritory : GetDefendTerritory(GetTeamId());
 
     /// <summary>The territory a team defends: the player's for team 0, the enemy's for team 1.</summary>
-    public static StrategyManager.Territory GetDefendTerritory(int team) => team == 1 ? StrategyManager.Territory.Enemy : StrategyManager.Territory.Player;
+    public static StrategyManager.Territory GetDefendTerritory(int team) => team == TeamId.Enemy ? StrategyManager.Territory.Enemy : StrategyManager.Territory.Player;
 
     /// <summary>The territory a team attacks: the other side's.</summary>
-    public static StrategyManager.Territory GetAttackTerritory(int team) => team == 1 ? StrategyManager.Territory.Player : StrategyManager.Territory.Enemy;
+    public static StrategyManager.Territory GetAttackTerritory(int team) => team == TeamId.Enemy ? StrategyManager.Territory.Player : StrategyManager.Territory.Enemy;
 
     /// <summary>The direction a team rests facing: +z for team 0, −z for team 1.</summary>
-    public static Vector3 GetTeamFacing(int team) => team == 1 ? MathX.Back : MathX.Forward;
+    public static Vector3 GetTeamFacing(int team) => team == TeamId.Enemy ? MathX.Back : MathX.Forward;
 
     public Vector3 GetSpawnedAtPoint() => _spawnedAtPoint;
 

@@ -33,7 +33,7 @@ public class AgentNode : Node
     public Vector3 GetFormationPoint()
     {
         var controller = aiUnit.levelController;
-        var area = aiUnit.GetTeamId() == 1 ? controller?.EnemyArea : controller?.PlayerArea;
+        var area = aiUnit.GetTeamId() == TeamId.Enemy ? controller?.EnemyArea : controller?.PlayerArea;
         return area?.GetComponent<UnitAreaRoster>() is { } roster ? roster.GetPointForUnit(aiUnit) : aiUnit.GetSpawnedAtPoint();
     }
 

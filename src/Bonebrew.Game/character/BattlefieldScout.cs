@@ -28,7 +28,7 @@ public sealed class BattlefieldScout : Component
     public Key ordersKey = Key.Space;
 
     /// <summary>The order the player's army was last given.</summary>
-    public StrategyManager.Orders Orders => Strategy?.GetOrders(0) ?? StrategyManager.Orders.Defend;
+    public StrategyManager.Orders Orders => Strategy?.GetOrders(TeamId.Player) ?? StrategyManager.Orders.Defend;
 
     private static StrategyManager? Strategy => The.GameManager?.GetComponent<StrategyManager>();
 
@@ -68,7 +68,7 @@ public sealed class BattlefieldScout : Component
 
         if (Input.GetKeyDown(ordersKey) && GameTime.canProgressTime && Strategy is { } strategy)
         {
-            strategy.SetOrders(0, strategy.GetOrders(0) == StrategyManager.Orders.Attack ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack);
+            strategy.SetOrders(TeamId.Player, strategy.GetOrders(TeamId.Player) == StrategyManager.Orders.Attack ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack);
         }
 
         var fingers = Input.Fingers;

@@ -257,7 +257,7 @@ public class LevelController : Component, IUpdatable
             body.Height = Math.Max(2f, body.Radius * 2f);
             body.Center = Vector3.UnitY;
             body.IsTrigger = true;
-            root.Layer = team == 0 ? Unit.PlayerUnitLayer : Unit.EnemyUnitLayer;
+            root.Layer = team == TeamId.Player ? Unit.PlayerUnitLayer : Unit.EnemyUnitLayer;
         }
 
         unit.definitions = definitions;
@@ -271,7 +271,7 @@ public class LevelController : Component, IUpdatable
         {
             aiUnit.SetupUnitBehaviour(unit.behaviourType);
         }
-        if (team == 0 && database.statusPrefab != null && templates.TryGet(database.statusPrefab, out var statusTemplate))
+        if (team == TeamId.Player && database.statusPrefab != null && templates.TryGet(database.statusPrefab, out var statusTemplate))
         {
             var display = statusTemplate.Instantiate(root.Transform).GetComponent<UnitStatusDisplay>();
             display?.Init(unit);
@@ -327,7 +327,7 @@ public class LevelController : Component, IUpdatable
     /// </summary>
     public bool CanSummonUnit(int team, string id)
     {
-        if (team == 1)
+        if (team == TeamId.Enemy)
         {
             return true;
         }
@@ -406,7 +406,7 @@ public class LevelController : Component, IUpdatable
         for (var i = 0; i < _units.Count; i++)
         {
             var unit = _units[i];
-            if (unit.GetTeamId() == 0 && unit.Data is { } unitData && (unitData.unitCategory & UnitCategory.Worker) == 0 && (unitData.type & UnitType.Skeleton) == 0)
+            if (unit.GetTeamId() == TeamId.Player && unit.Data is { } unitData && (unitData.unitCategory & UnitCategory.Worker) == 0 && (unitData.type & UnitType.Skeleton) == 0)
             {
                 living++;
             }
@@ -479,7 +479,7 @@ public class LevelController : Component, IUpdatable
                 continue;
             }
 
-            if (!generator.IsMine || generator.Team != 0)
+            if (!generator.IsMine || generator.Team != TeamId.Player)
             {
                 continue;
             }

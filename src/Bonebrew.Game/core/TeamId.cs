@@ -13,6 +13,12 @@ public readonly record struct TeamId
     /// <summary>The enemy's team, 1.</summary>
     public static readonly TeamId Enemy = new(1);
 
+    /// <summary>The enemy's number, for patterns and constants.</summary>
+    public const int EnemyValue = 1;
+
+    /// <summary>The player's number, for patterns and constants.</summary>
+    public const int PlayerValue = 0;
+
     /// <summary>How many teams a level has.</summary>
     public const int Count = 2;
 

@@ -72,7 +72,7 @@ public static class InstanceInventory
                 return;
         }
 
-        if (team == 0)
+        if (team == TeamId.Player)
         {
             GameEvents.RaiseResourceAmountChanged(type, amount > 0);
         }

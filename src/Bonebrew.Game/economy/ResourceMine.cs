@@ -133,7 +133,7 @@ public class ResourceMine : ResourceGenerator
     /// <summary>Pays the player and shows the amount over the mine; a mine of another team pays nothing and keeps its timer.</summary>
     public override int Deposit()
     {
-        if (team != 0)
+        if (team != TeamId.Player)
         {
             return 0;
         }

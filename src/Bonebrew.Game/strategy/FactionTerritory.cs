@@ -58,12 +58,12 @@ public sealed class FactionTerritory : Component, ITriggerListener
     {
         ArgumentNullException.ThrowIfNull(unit);
         var team = unit.GetTeamId();
-        if (territory == StrategyManager.Territory.Enemy && team == 0)
+        if (territory == StrategyManager.Territory.Enemy && team == TeamId.Player)
         {
             DefenceCalls++;
             strategy?.OnEnterEnemyTerritory();
         }
-        else if (territory == StrategyManager.Territory.Neutral && team == 1)
+        else if (territory == StrategyManager.Territory.Neutral && team == TeamId.Enemy)
         {
             Warnings++;
             SoundRequested?.Invoke(this, WarningSound);

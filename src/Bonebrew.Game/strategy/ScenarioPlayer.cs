@@ -127,7 +127,7 @@ public sealed class ScenarioPlayer : IUpdatable
         }
 
         _defenceCooldown = _selected.defenceCooldown;
-        Spawn(_selected.defenders, 1, StrategyManager.Orders.Defend, false);
+        Spawn(_selected.defenders, TeamId.Enemy, StrategyManager.Orders.Defend, false);
     }
 
     /// <summary>Spawns a wave for the enemy; an <c>AllAttack</c> or <c>AllDefend</c> wave also orders every living enemy unit.</summary>
@@ -143,12 +143,12 @@ public sealed class ScenarioPlayer : IUpdatable
 
         if (wave.units.Count > 0)
         {
-            Spawn(wave.units, 1, order, instant);
+            Spawn(wave.units, TeamId.Enemy, order, instant);
         }
 
         if (wave.order is StrategyManager.Orders.AllAttack or StrategyManager.Orders.AllDefend)
         {
-            _spawner.SetOrders(1, order);
+            _spawner.SetOrders(TeamId.Enemy, order);
         }
     }
 
@@ -174,7 +174,7 @@ public sealed class ScenarioPlayer : IUpdatable
         AddOvertimeWaves();
         if (_selected.initialPlayerUnits.Count > 0)
         {
-            Spawn(_selected.initialPlayerUnits, 0, StrategyManager.Orders.Defend, true);
+            Spawn(_selected.initialPlayerUnits, TeamId.Player, StrategyManager.Orders.Defend, true);
         }
 
         ApplyInitialStatusEffects();

@@ -10,14 +10,14 @@ public sealed class ScenarioSites
     /// <summary>Radius of a summoning circle without a <c>radius</c> setting, in world units. Default 3.</summary>
     public const float DefaultRadius = 3f;
 
-    private readonly Vector3[] _centres = new Vector3[2];
-    private readonly float[] _radii = new float[2];
-    private readonly bool[] _known = new bool[2];
+    private readonly Vector3[] _centres = new Vector3[TeamId.Count];
+    private readonly float[] _radii = new float[TeamId.Count];
+    private readonly bool[] _known = new bool[TeamId.Count];
 
     /// <summary>Sets the spawn site of <paramref name="team"/> (0 or 1); <paramref name="radius"/> in world units, 0 for an exact point.</summary>
     public void Set(int team, Vector3 centre, float radius)
     {
-        if (team is not (0 or 1))
+        if (!TeamId.IsTeam(team))
         {
             throw new ArgumentOutOfRangeException(nameof(team), $"Spawn site: team {team} is not a team; use 0 (player) or 1 (enemy).");
         }
@@ -32,7 +32,7 @@ public sealed class ScenarioSites
         _known[team] = true;
     }
 
-    public bool Has(int team) => team is 0 or 1 && _known[team];
+    public bool Has(int team) => TeamId.IsTeam(team) && _known[team];
 
     /// <summary>The centre of a team's site; the world origin for a team without one.</summary>
     public Vector3 Centre(int team) => Has(team) ? _centres[team] : Vector3.Zero;

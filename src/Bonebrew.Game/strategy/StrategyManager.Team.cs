@@ -45,6 +45,6 @@ public partial class StrategyManager
 
         public void SetEnemy(Team other) => enemy = other;
 
-        public override string ToString() => teamId == 0 ? "player team" : "enemy team";
+        public override string ToString() => teamId == TeamId.Player ? "player team" : "enemy team";
     }
 }

@@ -90,7 +90,7 @@ public class TowerUnit : Unit, ILevelTower
         teamEffects ??= controller.unitEffects;
         random = controller.random;
         levelController = controller;
-        SceneObject.Layer = team == 0 ? PlayerUnitLayer : EnemyUnitLayer;
+        SceneObject.Layer = team == TeamId.Player ? PlayerUnitLayer : EnemyUnitLayer;
         Setup(controller.GetTeam(team), data, StrategyManager.Orders.Defend);
     }
 

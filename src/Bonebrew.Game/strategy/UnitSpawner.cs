@@ -48,7 +48,7 @@ public sealed class UnitSpawner : Component
         spawner.unitId = settings.unit ?? spawner.unitId;
         spawner.aggroOnRadius = settings.aggroOnRadius ?? spawner.aggroOnRadius;
         spawner.aggroOffRadius = settings.aggroOffRadius ?? spawner.aggroOffRadius;
-        if (spawner.team is not (0 or 1) || string.IsNullOrEmpty(spawner.unitId) || !(spawner.aggroOnRadius >= 0) || !(spawner.aggroOffRadius >= 0))
+        if (!TeamId.IsTeam(spawner.team) || string.IsNullOrEmpty(spawner.unitId) || !(spawner.aggroOnRadius >= 0) || !(spawner.aggroOffRadius >= 0))
         {
             throw new InvalidOperationException(
                 $"Level object `{marker.SceneObject.Name}` (`UnitSpawner`): team {spawner.team}, `unit` \"{spawner.unitId}\", `aggroOnRadius` {spawner.aggroOnRadius}, `aggroOffRadius` {spawner.aggroOffRadius}; a spawner needs team 0 or 1, a unit id, and radii of at least 0 (world units).");

@@ -181,7 +181,7 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
             _statusEffects[i].GameUpdate(deltaTime);
         }
 
-        if (teamInfo is { teamId: 1 } && _combat is { HasTarget: true } && _orders == StrategyManager.Orders.Defend && !_ignoreTeamOrders)
+        if (teamInfo is { teamId: TeamId.EnemyValue } && _combat is { HasTarget: true } && _orders == StrategyManager.Orders.Defend && !_ignoreTeamOrders)
         {
             // An enemy unit that engages anything while defending turns its whole team to attack.
             // Through the strategy manager, so that the team's stored order is what its units hold.

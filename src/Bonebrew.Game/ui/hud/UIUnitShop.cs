@@ -297,7 +297,7 @@ public sealed class UIUnitShop : Component
             return;
         }
 
-        _enoughGoldForAllUnits = InstanceInventory.HasEnough(0, LootElement.Type.Gold, _mostExpensiveUnitCost);
+        _enoughGoldForAllUnits = InstanceInventory.HasEnough(TeamId.Player, LootElement.Type.Gold, _mostExpensiveUnitCost);
         if (!_enoughGoldForAllUnits)
         {
             // So that the first wave comes at once when the dearest price is reached.

@@ -294,7 +294,7 @@ public sealed class UIUnitShopButton : Component
     /// <summary>A unit of this button's kind or an enemy died: the limits may have changed.</summary>
     public void OnUnitDied(Unit unit)
     {
-        if (unit.GetTeamId() == 1 || (unit.GetTeamId() == 0 && unit.Data?.ToId() == _uid))
+        if (unit.GetTeamId() == TeamId.Enemy || (unit.GetTeamId() == TeamId.Player && unit.Data?.ToId() == _uid))
         {
             _owner?.CheckMaxFighters();
         }
