@@ -181,6 +181,14 @@ public class AIUnit : Unit
         }
 
         UpdateTerritories();
+        // The order between combat and the tree is a contract:
+        // 1. The combat component runs first (inside the base update): it keeps or finds the target
+        //    and starts a cast on its own whenever an ability can activate. The tree never casts and
+        //    never asks for one.
+        // 2. The tree runs after, on what combat decided this frame, and only moves or stops the body.
+        // 3. A behaviour that stops the unit to fight (AttackBehaviour's Stop) lets a cast start on the
+        //    next pass of the combat component, not in the frame that stopped it.
+        // Swapping the two calls would let the tree act on last frame's target and delay every first cast.
         base.GameUpdate(deltaTime);
         _behaviourTree?.GameUpdate(deltaTime);
         if (_pathfinder != null)
