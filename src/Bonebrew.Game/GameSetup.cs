@@ -52,6 +52,9 @@ public static class GameSetup
 
         s_results.Clear();
         s_levelApplied = false;
+        Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        // A new run loads its level templates afresh, from its own content folder.
+        Assets<Template>.UnloadAll();
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
@@ -140,7 +143,10 @@ public static class GameSetup
         sun.AddComponent<DirectionalLight>();
 
         // Until the player character lands, the follow camera follows a scout the player steers.
+        // The camera manager and the interface's sound side are built before the canvas, whose
+        // manager finds them when it starts.
         CameraSetup.Build();
+        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);

@@ -28,4 +28,7 @@ internal static class GameEntry
 
     /// <summary>The levels of this run, in order (empty for the showcase).</summary>
     public static IReadOnlyList<Game.Core.LevelReport> Levels() => GameSetup.LevelReports();
+
+    /// <summary>The interface sounds and voices the game asked for during this run, in order.</summary>
+    public static IReadOnlyList<string> InterfaceSounds() => Game.Audio.InterfaceAudio.RunSounds;
 }

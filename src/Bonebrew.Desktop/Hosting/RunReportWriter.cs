@@ -4,9 +4,9 @@ using Bonebrew.Engine;
 namespace Bonebrew.Desktop.Hosting;
 
 /// <summary>
-/// Writes the <c>--report</c> JSON: frames, levels played and their results, timings, errors
-/// logged. The file is written beside its target and renamed over it, so a reader never sees half
-/// a report.
+/// Writes the <c>--report</c> JSON: frames, levels played and their results, the interface sounds
+/// asked for, timings, errors logged. The file is written beside its target and renamed over it,
+/// so a reader never sees half a report.
 /// </summary>
 internal static class RunReportWriter
 {
@@ -71,6 +71,15 @@ internal static class RunReportWriter
             }
 
             json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+
+        // What the interface would have played (voices and stings by name), in order.
+        json.WriteStartArray("interfaceSounds");
+        foreach (var sound in stats.InterfaceSounds)
+        {
+            json.WriteStringValue(sound);
         }
 
         json.WriteEndArray();

@@ -71,6 +71,7 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
+            Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
         }
 
         Stats.Stop();

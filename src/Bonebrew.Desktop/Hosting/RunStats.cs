@@ -18,6 +18,7 @@ internal sealed class RunStats : IDisposable
     private readonly List<LogMessage> _errors = [];
     private readonly Stopwatch _wall = new();
     private readonly List<LevelReport> _levels = [];
+    private readonly List<string> _interfaceSounds = [];
     private bool _listening;
 
     public string Mode { get; set; } = "headless";
@@ -43,6 +44,9 @@ internal sealed class RunStats : IDisposable
 
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
+
+    /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
+    public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
 
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
@@ -84,6 +88,13 @@ internal sealed class RunStats : IDisposable
     {
         _levels.Clear();
         _levels.AddRange(results);
+    }
+
+    /// <summary>Takes a copy of the interface sounds the game asked for.</summary>
+    public void SetInterfaceSounds(IReadOnlyList<string> sounds)
+    {
+        _interfaceSounds.Clear();
+        _interfaceSounds.AddRange(sounds);
     }
 
     public void Stop() => _wall.Stop();

@@ -41,8 +41,9 @@ public sealed class AssetLoader
     public TemplateCatalogue? Templates { get; set; }
 
     /// <summary>
-    /// Additional resolvers for asset types that are neither text, bytes, templates nor JSON,
-    /// tried before JSON. Return null when the type is not yours.
+    /// Additional resolvers, tried first, for assets the built-in kinds do not cover (for instance
+    /// templates built from a content file instead of registered by key). Return null when the
+    /// reference or type is not yours; <see cref="LoadThrough{T}"/> makes the handle.
     /// </summary>
     public List<Func<AssetReference, Type, AssetHandle?>> Resolvers { get; } = [];
 
@@ -54,6 +55,14 @@ public sealed class AssetLoader
     public AssetHandle<T> LoadAsync<T>(AssetReference reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
+        foreach (var resolver in Resolvers)
+        {
+            if (resolver(reference, typeof(T)) is AssetHandle<T> handle)
+            {
+                return handle;
+            }
+        }
+
         if (typeof(T) == typeof(string))
         {
             return (AssetHandle<T>)(object)LoadTextAsync(reference);
@@ -67,14 +76,6 @@ public sealed class AssetLoader
         if (typeof(T) == typeof(Template))
         {
             return (AssetHandle<T>)(object)LoadTemplateAsync(reference);
-        }
-
-        foreach (var resolver in Resolvers)
-        {
-            if (resolver(reference, typeof(T)) is AssetHandle<T> handle)
-            {
-                return handle;
-            }
         }
 
         return LoadJsonAsync<T>(reference);
@@ -103,6 +104,49 @@ public sealed class AssetLoader
                 throw new AssetLoadException(reference.Key, $"Content `{reference.Key}` ({path}): does not parse as `{typeof(T).Name}`: {e.Message}", e);
             }
         });
+    }
+
+    /// <summary>
+    /// A handle for a load the caller runs itself (<paramref name="load"/>, started at once): it
+    /// completes when the task does, through the synchronization context current now, like every
+    /// other load; a failed task fails the handle with the task's own exception.
+    /// </summary>
+    public AssetHandle<T> LoadThrough<T>(AssetReference reference, Func<AssetReference, Task<T>> load)
+    {
+        ArgumentNullException.ThrowIfNull(reference);
+        ArgumentNullException.ThrowIfNull(load);
+        var handle = new AssetHandle<T>(reference.Key);
+        var context = SynchronizationContext.Current;
+        Task<T> task;
+        try
+        {
+            task = load(reference);
+        }
+        catch (Exception e)
+        {
+            task = System.Threading.Tasks.Task.FromException<T>(e);
+        }
+
+        task.ContinueWith(
+            done =>
+            {
+                Exception? error = null;
+                if (done.IsFaulted)
+                {
+                    // The caller's own error, so that whoever awaits the load sees what went wrong.
+                    error = done.Exception!.InnerExceptions.Count == 1 ? done.Exception.InnerException! : done.Exception;
+                }
+                else if (done.IsCanceled)
+                {
+                    error = new AssetLoadException(reference.Key, $"Content `{reference.Key}`: the load was cancelled.");
+                }
+
+                Deliver(context, handle, error == null ? done.Result : default, error);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return handle;
     }
 
     /// <summary>Looks up a registered template; completes on the next drain of the main thread like any other load.</summary>

@@ -241,6 +241,33 @@ public sealed class PathAgent : Component
         World?.Register(this);
     }
 
+    /// <summary>An agent taking part moves to the navigation world of its object's new scene, and plans again there.</summary>
+    internal override void OnSceneChanged(Scene? previous)
+    {
+        if (World == null)
+        {
+            return;
+        }
+
+        var target = SceneObject.Scene?.GetSystem<NavigationWorld>();
+        if (target == World)
+        {
+            return;
+        }
+
+        World.Unregister(this);
+        World = target;
+        World?.Register(this);
+        if (HasRequest)
+        {
+            // The path was planned on the old scene's graph: plan again, as after a teleport.
+            PathPending = true;
+            PlannedVersion = -1;
+            HasPath = false;
+            _path.Clear();
+        }
+    }
+
     protected internal override void OnDisable()
     {
         World?.Unregister(this);

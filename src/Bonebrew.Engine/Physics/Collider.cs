@@ -186,6 +186,24 @@ public abstract class Collider : Component, ITransformListener
         scene.GetSystem<PhysicsWorld>().Register(this);
     }
 
+    /// <summary>A collider taking part moves to the physics world of its object's new scene.</summary>
+    internal override void OnSceneChanged(Scene? previous)
+    {
+        if (_world == null)
+        {
+            return;
+        }
+
+        var target = SceneObject.Scene?.GetSystem<PhysicsWorld>();
+        if (target == _world)
+        {
+            return;
+        }
+
+        _world.Unregister(this);
+        target?.Register(this);
+    }
+
     protected internal override void OnDisable()
     {
         _world?.Unregister(this);

@@ -264,6 +264,8 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         c.Id = _nextId++;
+        // A stamp left by another world's queries would make one of ours skip this collider.
+        c.QueryStamp = 0;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         c.SetWorld(this);

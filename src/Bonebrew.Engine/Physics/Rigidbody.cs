@@ -300,6 +300,25 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>A body taking part moves to the physics world of its object's new scene.</summary>
+    internal override void OnSceneChanged(Scene? previous)
+    {
+        if (_world == null)
+        {
+            return;
+        }
+
+        var target = SceneObject.Scene?.GetSystem<PhysicsWorld>();
+        if (target == _world)
+        {
+            return;
+        }
+
+        _world.RemoveBody(this);
+        _world = target;
+        _world?.AddBody(this);
+    }
+
     protected internal override void OnDisable()
     {
         _world?.RemoveBody(this);

@@ -131,6 +131,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// The object moved to another scene (as a root, or under an object of that scene) while this
+    /// component exists; per-scene registrations (physics, for one) follow it here.
+    /// </summary>
+    internal virtual void OnSceneChanged(Scene? previous)
+    {
+    }
+
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;

@@ -482,7 +482,17 @@ public sealed class SceneObject
 
     private void SetSceneRecursive(Scene scene)
     {
+        var previous = Scene;
         Scene = scene;
+        if (previous != scene)
+        {
+            // PERF: by index, so a move allocates no enumerator.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                _components[i].OnSceneChanged(previous);
+            }
+        }
+
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

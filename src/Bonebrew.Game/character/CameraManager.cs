@@ -1,4 +1,6 @@
 using Bonebrew.Engine.Cameras;
+using Bonebrew.Engine.UI;
+using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Character;
 
@@ -8,7 +10,7 @@ namespace Bonebrew.Game.Character;
 /// targets, reveals objects one after another, and switches the world's rendering camera off while
 /// a full-screen panel covers it. The rig's brain on <see cref="mainCamera"/> blends between them.
 /// </summary>
-public sealed class CameraManager : Component
+public sealed class CameraManager : Component, IUICameraControl
 {
     /// <summary>Members of the framing group at most.</summary>
     public const int MAX_CONCURRENT_FOLLOW_TARGETS = 2;
@@ -34,6 +36,9 @@ public sealed class CameraManager : Component
 
     /// <summary>Framing group built from the combat targets.</summary>
     public TargetGroup? combatGroup;
+
+    /// <summary>The interface's screen canvas, given by the UI manager when it starts.</summary>
+    public Canvas? InterfaceCanvas { get; private set; }
 
     /// <summary>True while a main-camera switch waits to happen.</summary>
     public bool IsMainCameraSwitchPending => _cameraToggleScheduled;
@@ -234,6 +239,20 @@ public sealed class CameraManager : Component
 
         _pendingToggle = StartRoutine(ToggleAfter(value, delay));
     }
+
+    /// <summary>Takes the interface's canvas; a canvas drawn through a camera of its own makes that the interface camera.</summary>
+    public void SetInterfaceCanvas(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        InterfaceCanvas = canvas;
+        if (canvas.WorldCamera != null)
+        {
+            uiCamera = canvas.WorldCamera;
+        }
+    }
+
+    /// <summary>What a full-screen panel asks for once its own delay ran out, or when it closes: the world camera off or on, from the next frame.</summary>
+    public void SetWorldCameraEnabled(bool enabled) => ToggleMainCameraActive(enabled, 0f);
 
     /// <summary>
     /// Places the named cameras for <paramref name="level"/>: the overview over the whole level from

@@ -24,10 +24,13 @@ public class CoreSceneManager : Component
     /// <summary>Number of subscribed objects (pending changes not counted).</summary>
     public int SubscribedCount => _dispatch.Count;
 
+    /// <summary>Whether <paramref name="updatable"/> is advanced by each dispatch (changes still waiting not counted).</summary>
+    public bool IsSubscribedForUpdate(IUpdatable updatable) => _dispatch.IsSubscribed(updatable);
+
     /// <summary>Subscribes <paramref name="updatable"/> from the next dispatch on.</summary>
     public void SubscribeForUpdate(IUpdatable updatable) => _dispatch.Subscribe(updatable);
 
-    /// <summary>Unsubscribes <paramref name="updatable"/> from the next dispatch on.</summary>
+    /// <summary>Unsubscribes <paramref name="updatable"/> from the next dispatch on; the last of several calls between two dispatches wins.</summary>
     public void UnsubscribeForUpdate(IUpdatable updatable) => _dispatch.Unsubscribe(updatable);
 
     /// <summary>One dispatch: merge pending subscriptions, then advance every subscribed object.</summary>

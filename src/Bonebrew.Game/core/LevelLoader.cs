@@ -17,6 +17,9 @@ public sealed class LevelLoader
         _templates = templates;
     }
 
+    /// <summary>The loader the level files are read through.</summary>
+    public AssetLoader Assets => _assets;
+
     /// <summary>Loads and checks a level file, then makes its template.</summary>
     public async Task<Template> LoadTemplateAsync(string reference)
     {

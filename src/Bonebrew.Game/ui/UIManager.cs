@@ -41,8 +41,8 @@ public partial class UIManager : Component
     /// <summary>The sound manager's side of the interface; looked up on start when not set.</summary>
     public IUIAudio? audio;
 
-    /// <summary>Where the current remote values are read from; none means the shipped defaults.</summary>
-    public Func<RemoteGameConfig>? remoteConfig;
+    /// <summary>Where the current remote values are read from: the publisher layer's current record, read fresh each time.</summary>
+    public Func<RemoteGameConfig>? remoteConfig = static () => VantorSpace.VantorManager.remoteConfig;
 
     /// <summary>The panel showing, or null.</summary>
     public UIPanel? ActivePanel => _activePanel;

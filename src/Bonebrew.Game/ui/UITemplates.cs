@@ -88,6 +88,8 @@ public static class UITemplates
         PanelRoot(root);
         UIWidgets.Fill(root.Transform, "Backdrop", UIWidgets.Backdrop);
         var panel = root.AddComponent<UILevelCompletePanel>();
+        // The end screens hush the battle so their voice and sting stand out.
+        panel.muffleSoundsWhileOpen = true;
         var title = UIWidgets.Label(root.Transform, "Title", "VICTORY!", 90f);
         title.Color = new Color(0.75f, 0.95f, 0.45f);
         panel.graphic = UIWidgets.Place(title.RectTransform, 0.5f, 0.2f, 900f, 130f);
@@ -111,6 +113,7 @@ public static class UITemplates
         PanelRoot(root);
         UIWidgets.Fill(root.Transform, "Backdrop", UIWidgets.Backdrop);
         var panel = root.AddComponent<UILevelFailedPanel>();
+        panel.muffleSoundsWhileOpen = true;
         var title = UIWidgets.Label(root.Transform, "Title", "DEFEAT", 90f);
         title.Color = new Color(0.9f, 0.25f, 0.2f);
         UIWidgets.Place(title.RectTransform, 0.5f, 0.25f, 900f, 130f);

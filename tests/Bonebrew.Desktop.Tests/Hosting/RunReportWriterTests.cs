@@ -36,6 +36,19 @@ public sealed class RunReportWriterTests
     }
 
     [Fact]
+    public void The_interface_sounds_of_the_run_are_listed_in_order()
+    {
+        using var folder = new TempFolder();
+        using var stats = new RunStats();
+        stats.SetInterfaceSounds(["victory", "gameWinUI", "defeat"]);
+
+        Assert.True(RunReportWriter.TryWrite(folder.File("r.json"), stats, nativeLibraryLoaded: false));
+        using var json = JsonDocument.Parse(File.ReadAllText(folder.File("r.json")));
+        var sounds = json.RootElement.GetProperty("interfaceSounds").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Equal(["victory", "gameWinUI", "defeat"], sounds);
+    }
+
+    [Fact]
     public void A_report_that_cannot_be_written_is_logged_and_reported_as_failed()
     {
         using var folder = new TempFolder();

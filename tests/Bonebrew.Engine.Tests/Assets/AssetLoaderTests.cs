@@ -168,6 +168,45 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Contains(_log.Messages, m => m.Kind == LogKind.Exception && m.Text.Contains("listener broke", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AResolverIsAskedBeforeTheBuiltInKindsAndItsLoadCompletesOnTheMainThread()
+    {
+        _content.Write("levels/one.json", "{}");
+        var built = new Template("Built", static _ => { });
+        var worker = new TaskCompletionSource<Template>();
+        _loader.Resolvers.Add((reference, type) => type == typeof(Template) && reference.Key.EndsWith(".json", StringComparison.Ordinal)
+            ? _loader.LoadThrough(reference, _ => worker.Task)
+            : null);
+
+        var handle = _loader.LoadAsync<Template>(new AssetReference("levels/one.json"));
+        var completedOnMain = new List<bool>();
+        handle.Completed += _ => completedOnMain.Add(_engine.MainThread.IsMainThread);
+        var setter = Task.Run(() => worker.SetResult(built));
+        SpinWait.SpinUntil(() => setter.IsCompleted, TimeSpan.FromSeconds(10));
+        Assert.False(handle.IsDone, "the resolver's load completed off the main thread");
+        ContentFolder.TickUntil(_engine, () => handle.IsDone);
+
+        Assert.Same(built, handle.Result);
+        Assert.Equal([true], completedOnMain);
+        // Other references still reach the built-in kinds.
+        var text = _loader.LoadAsync<string>(new AssetReference("levels/one.json"));
+        ContentFolder.TickUntil(_engine, () => text.IsDone);
+        Assert.Equal("{}", text.Result);
+    }
+
+    [Fact]
+    public void AFailedLoadThroughTheCallerFaultsWithTheCallersOwnError()
+    {
+        var handle = _loader.LoadThrough<Template>(new AssetReference("levels/bad.json"), _ => throw new FormatException("levels/bad.json: row 2 is too short"));
+        ContentFolder.TickUntil(_engine, () => handle.IsDone);
+
+        Assert.Equal(AssetLoadStatus.Failed, handle.Status);
+        var error = Assert.IsType<FormatException>(handle.Error);
+        Assert.Contains("row 2 is too short", error.Message);
+        Assert.IsType<FormatException>(handle.Task.Exception!.InnerException);
+        Assert.Contains(_log.Messages, m => m.Kind == LogKind.Error && m.Text.Contains("row 2 is too short", StringComparison.Ordinal));
+    }
+
 #pragma warning disable IDE1006, CS0649 // Stored JSON names; the serializer assigns them.
     private sealed class UnitDefinition
     {

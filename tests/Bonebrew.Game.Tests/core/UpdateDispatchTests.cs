@@ -19,27 +19,59 @@ public sealed class UpdateDispatchTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void UnsubscribedAndResubscribedBetweenDispatchesIsNotAdvanced(bool unsubscribeFirst)
+    [InlineData("-+", true)]
+    [InlineData("+-", false)]
+    [InlineData("-+-+", true)]
+    [InlineData("+-+", true)]
+    [InlineData("-+-", false)]
+    [InlineData("++-", false)]
+    [InlineData("--+", true)]
+    public void ChangesBetweenTwoDispatchesEndInTheStateOfTheLastOne(string calls, bool subscribedAfter)
     {
+        // Starts subscribed; '+' subscribes and '-' unsubscribes before the next dispatch.
         var a = new Counter();
         _dispatch.Subscribe(a);
         _dispatch.Run(0.1f);
-        if (unsubscribeFirst)
+        foreach (var call in calls)
         {
-            _dispatch.Unsubscribe(a);
-            _dispatch.Subscribe(a);
-        }
-        else
-        {
-            _dispatch.Subscribe(a);
-            _dispatch.Unsubscribe(a);
+            if (call == '+')
+            {
+                _dispatch.Subscribe(a);
+            }
+            else
+            {
+                _dispatch.Unsubscribe(a);
+            }
         }
 
         _dispatch.Run(0.1f);
-        Assert.True(a.Updates == 1, $"unsubscribe first: {unsubscribeFirst}; updates {a.Updates}");
-        Assert.False(_dispatch.IsSubscribed(a));
+        _dispatch.Run(0.1f);
+        Assert.True(subscribedAfter == _dispatch.IsSubscribed(a), $"calls {calls}: subscribed {_dispatch.IsSubscribed(a)}");
+        Assert.True(a.Updates == (subscribedAfter ? 3 : 1), $"calls {calls}: {a.Updates} updates");
+    }
+
+    [Theory]
+    [InlineData("+-+", true)]
+    [InlineData("+-", false)]
+    [InlineData("-+", true)]
+    public void ChangesBeforeTheFirstDispatchAlsoEndInTheLastOne(string calls, bool subscribedAfter)
+    {
+        var a = new Counter();
+        foreach (var call in calls)
+        {
+            if (call == '+')
+            {
+                _dispatch.Subscribe(a);
+            }
+            else
+            {
+                _dispatch.Unsubscribe(a);
+            }
+        }
+
+        _dispatch.Run(0.1f);
+        Assert.Equal(subscribedAfter ? 1 : 0, a.Updates);
+        Assert.Equal(0, _dispatch.PendingCount);
     }
 
     [Fact]

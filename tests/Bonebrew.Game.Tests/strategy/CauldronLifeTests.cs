@@ -20,11 +20,13 @@ public sealed class CauldronLifeTests : IDisposable
         var player = cauldrons.Single(c => c.GetTeamId() == 0);
         var enemy = cauldrons.Single(c => c.GetTeamId() == 1);
         var scenario = _host.Manager!.GetComponent<StrategyManager>()!.GetCurrentScenario()!;
+        Assert.Equal("sc_tutor_1", scenario.id);
 
-        Assert.Equal(Expected(player, scenario.playerCauldronLife), player.Health);
-        Assert.Equal(Expected(enemy, scenario.enemyCauldronLife), enemy.Health);
-        Assert.Equal(player.Health, (int)player.GetFinalStatValue(EffectType.MaxHealth));
+        // Both cauldrons are designed with 2500 health; the first scenario gives the player's 100 %
+        // (the default) and the enemy's 60 %: 2500 × 0.6 = 1500.
+        Assert.Equal(2500, player.Health);
+        Assert.Equal(1500, enemy.Health);
+        Assert.Equal(2500, (int)player.GetFinalStatValue(EffectType.MaxHealth));
+        Assert.Equal(1500, (int)enemy.GetFinalStatValue(EffectType.MaxHealth));
     }
-
-    private static int Expected(Unit unit, int percent) => (int)Math.Round(unit.GetOriginalStatValue(EffectType.MaxHealth) * percent / 100f, MidpointRounding.ToEven);
 }

@@ -72,6 +72,16 @@ public sealed class ScenarioPlayerTests : IDisposable
         Assert.True(picked.id == expected, $"level index {index} with 20 scenarios and repeat list r0..r5 unshuffled picked `{picked.id}`, expected `{expected}`");
     }
 
+    // a..f shuffled by the definition (from the last slot down, swap slot k - 1 with
+    // floor(real2 * k) of a standard MT19937 seeded with the cycle number), worked out apart from
+    // the game's generator.
+    private static readonly string[][] ShuffledCycles =
+    [
+        ["a", "b", "f", "e", "c", "d"],
+        ["b", "a", "d", "f", "e", "c"],
+        ["d", "b", "f", "e", "a", "c"],
+    ];
+
     [Fact]
     public void EachShuffledCycleVisitsEveryRepeatIdOnceInTheOrderOfItsSeed()
     {
@@ -93,8 +103,7 @@ public sealed class ScenarioPlayerTests : IDisposable
                 cycles[cycle].Add(ScenarioPlayer.SelectLevel(catalogue, 26 + (cycle * ids.Length) + k, remote).id);
             }
 
-            var expected = new List<string>(ids);
-            expected.ShuffleSeeded(new MTRandom(cycle));
+            var expected = ShuffledCycles[cycle];
             Assert.True(expected.SequenceEqual(cycles[cycle]), $"cycle {cycle} played {string.Join(",", cycles[cycle])}, expected the seed-{cycle} shuffle {string.Join(",", expected)}");
             Assert.True(cycles[cycle].Distinct().Count() == ids.Length, $"cycle {cycle} repeated an id: {string.Join(",", cycles[cycle])}");
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bonebrew.Game.Core;
 using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Tests.Core;
@@ -20,6 +21,11 @@ public sealed class TeamOrdersTests : IDisposable
         var strategy = _host.Manager.GetComponent<StrategyManager>()!;
         var army = controller.Units.Where(u => u.GetTeamId() == 0 && u.IsAvailable).ToList();
         Assert.True(army.Count >= 2, $"the first level starts with an army, found {army.Count}");
+        var enemies = new List<Bonebrew.Game.Units.Unit>();
+        for (var i = 0; i < 2; i++)
+        {
+            enemies.Add(controller.CreateUnit(1, "footman", Vector3.Zero, StrategyManager.Orders.Attack, true, Bonebrew.Game.Units.BehaviourType.Unset)!);
+        }
 
         strategy.SetOrders(0, StrategyManager.Orders.Attack);
         Assert.All(army, u => Assert.Equal(StrategyManager.Orders.Attack, u.Orders));
@@ -29,6 +35,7 @@ public sealed class TeamOrdersTests : IDisposable
         strategy.SetOrders(0, StrategyManager.Orders.Defend);
         Assert.Equal(StrategyManager.Orders.Attack, fallen.Orders);
         Assert.All(army.Skip(1), u => Assert.Equal(StrategyManager.Orders.Defend, u.Orders));
-        Assert.All(controller.Units.Where(u => u.GetTeamId() == 1 && u.IsAvailable), u => Assert.NotEqual(StrategyManager.Orders.Defend, StrategyManager.Orders.AllDefend));
+        // The other team's orders are its own: both toggles left the enemy's attackers attacking.
+        Assert.All(enemies, u => Assert.Equal(StrategyManager.Orders.Attack, u.Orders));
     }
 }
