@@ -1,8 +1,12 @@
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.UI;
 using Bonebrew.Game.Units;
+using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
 using VantorSpace;
 
 namespace Bonebrew.Game;

@@ -1,6 +1,8 @@
 using Bonebrew.Engine.Animation;
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 

@@ -1,5 +1,7 @@
 using AIBehaviour;
 using Bonebrew.Engine.Navigation;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Ai;

@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Animation;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
-using VantorSpace;
 
 namespace Bonebrew.Game.Ai;
 

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Cameras;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Character;

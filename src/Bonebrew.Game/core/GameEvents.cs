@@ -1,3 +1,4 @@
+using Bonebrew.Game.Character;
 using Bonebrew.Game.Economy;
 using Bonebrew.Game.Units;
 

@@ -1,6 +1,8 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Tweens;
-using Bonebrew.Game.UI;
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Core;
 

@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Physics;
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Core;

@@ -1,3 +1,5 @@
+using Bonebrew.Game.World;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Core;
 

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Strategy;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>

@@ -1,4 +1,5 @@
-using VantorSpace;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Economy;
 

@@ -1,6 +1,6 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units.Visuals;
-using VantorSpace;
 
 namespace Bonebrew.Game.Economy;
 

@@ -1,6 +1,9 @@
 using Bonebrew.Engine.Physics;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Economy;
 

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Strategy;
 

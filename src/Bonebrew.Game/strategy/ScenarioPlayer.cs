@@ -1,4 +1,7 @@
 using Bonebrew.Game.Ads;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Strategy;
 

@@ -1,3 +1,4 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
 
 namespace Bonebrew.Game.Strategy;

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Physics;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 

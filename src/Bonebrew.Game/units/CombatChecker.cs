@@ -1,3 +1,6 @@
+using Bonebrew.Game.Ads;
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game.Units;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units.Visuals;
 
 namespace Bonebrew.Game.Units;

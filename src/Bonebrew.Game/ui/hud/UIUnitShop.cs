@@ -1,7 +1,9 @@
 using Bonebrew.Engine.Input;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.UI.Hud;

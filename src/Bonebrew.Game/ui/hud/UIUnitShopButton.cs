@@ -2,7 +2,9 @@ using System.Globalization;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
+using Bonebrew.Game.Persistence;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.UI.Hud;

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Animation;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Units.Visuals;
 

@@ -1,4 +1,6 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Units.Visuals;
 
