@@ -8,6 +8,7 @@ using Bonebrew.Game.UI.Hud;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
 using VantorSpace;
 
 namespace Bonebrew.Game.Tests.Economy;
@@ -68,26 +69,31 @@ internal sealed class EconomyWorld : IDisposable
         Controller.random = new RandomGenerator(5);
         Economy = root.AddComponent<LevelEconomy>();
         Spawner = root.AddComponent<LevelUnitSpawner>();
-        Level = new SceneObject("Level", root.Transform).AddComponent<Level>();
-        Level.source = "economy_test_level.json";
-        var cauldron = Place(LevelObjectKinds.Cauldron, 0, Vector3.Zero);
-        var playerCauldron = cauldron.AddComponent<CauldronUnit>();
-        playerCauldron.team = 0;
-        playerCauldron.unitId = "player_cauldron";
-        CauldronIncome = cauldron.AddComponent<ResourceGenerator>();
-        var enemyCauldron = Place(LevelObjectKinds.Cauldron, 1, new Vector3(0, 0, 100)).AddComponent<CauldronUnit>();
-        enemyCauldron.team = 1;
-        enemyCauldron.unitId = "enemy_cauldron";
-        Place(LevelObjectKinds.SummoningCircle, 0, CirclePosition);
-        Place(LevelObjectKinds.SummoningCircle, 1, EnemyCirclePosition);
-        Area = Place(LevelObjectKinds.UnitArea, 0, new Vector3(0, 0, 20)).AddComponent<TestArea>();
-        Area.positions = formationPositions;
+        // The level is a small level file, loaded the way the game loads its levels: the shipped
+        // templates, the kinds and settings read and checked by the level loader.
+        LevelTemplates.Register(Engine.Templates);
+        var objects = new List<string>
+        {
+            Entry("Cauldron", "Cauldron_Player", 0, Vector3.Zero),
+            Entry("Cauldron", "Cauldron_Enemy", 1, new Vector3(0, 0, 100)),
+            Entry("SummoningCircle", "SummoningCircle", 0, CirclePosition),
+            Entry("SummoningCircle", "SummoningCircle_Enemy", 1, EnemyCirclePosition),
+            Entry("UnitArea", "UnitArea", 0, new Vector3(0, 0, 20)),
+        };
         for (var i = 0; i < mines; i++)
         {
-            var mine = Place(LevelObjectKinds.Mine, 0, new Vector3(-20 + (i * 8), 0, 5));
-            using var settings = System.Text.Json.JsonDocument.Parse($$"""{"slots": {{slotsPerMine}}}""");
-            mine.GetComponent<LevelObject>()!.settings = new() { ["slots"] = settings.RootElement.GetProperty("slots").Clone() };
+            objects.Add(Entry("Mine", "Mine", 0, new Vector3(-20 + (i * 8), 0, 5), $$"""{"slots": {{slotsPerMine}}}"""));
         }
+
+        const string source = "levels/economy_test_level.json";
+        var file = LevelFile.Parse(source, $$"""{"width": 1, "depth": 1, "rows": ["#"], "objects": [{{string.Join(", ", objects)}}]}""");
+        file.Validate(source, Engine.Templates);
+        var template = new LevelLoader(new AssetLoader(AppContext.BaseDirectory, Engine.Templates), Engine.Templates).BuildTemplate(source, file);
+        Level = template.Instantiate(root.Transform).GetComponent<Level>()!;
+        var sites = Level.BindSites();
+        CauldronIncome = sites.Last(LevelObjectKind.Cauldron, 0)!.GetComponent<ResourceGenerator>()!;
+        Area = sites.Last(LevelObjectKind.UnitArea, 0)!.SceneObject.AddComponent<TestArea>();
+        Area.positions = formationPositions;
 
         Controller.SetLevel(Level);
         GameEvents.OnDequeueUnit += CountDequeue;
@@ -200,15 +206,8 @@ internal sealed class EconomyWorld : IDisposable
 
     private void CountDequeue(string id) => _dequeued[id] = _dequeued.GetValueOrDefault(id) + 1;
 
-    private SceneObject Place(string kind, int team, Vector3 position)
-    {
-        var placed = new SceneObject(kind, Level.Transform);
-        placed.Transform.Position = position;
-        var marker = placed.AddComponent<LevelObject>();
-        marker.kind = Enum.Parse<LevelObjectKind>(kind);
-        marker.team = team;
-        return placed;
-    }
+    private static string Entry(string kind, string template, int team, Vector3 position, string settings = "{}") =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"kind": "{{kind}}", "template": "{{template}}", "team": {{team}}, "position": [{{position.X}}, {{position.Y}}, {{position.Z}}], "settings": {{settings}}}""");
 
     /// <summary>A player formation area with a set number of positions.</summary>
     internal sealed class TestArea : Component, IUnitArea
