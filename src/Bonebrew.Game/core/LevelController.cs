@@ -60,17 +60,37 @@ public class LevelController : Component, IUpdatable
         set => _state = value;
     }
 
-    public SceneObject? PlayerCauldron { get; private set; }
+    /// <summary>The player team's cauldron, held by the team in the level's state.</summary>
+    public SceneObject? PlayerCauldron
+    {
+        get => State.Team(TeamId.Player).cauldron;
+        private set => State.Team(TeamId.Player).cauldron = value;
+    }
 
-    public SceneObject? EnemyCauldron { get; private set; }
+    /// <summary>The enemy team's cauldron, held by the team in the level's state.</summary>
+    public SceneObject? EnemyCauldron
+    {
+        get => State.Team(TeamId.Enemy).cauldron;
+        private set => State.Team(TeamId.Enemy).cauldron = value;
+    }
 
     public SceneObject? PlayerCircle { get; private set; }
 
     public SceneObject? EnemyCircle { get; private set; }
 
-    public SceneObject? PlayerArea { get; private set; }
+    /// <summary>The player team's formation area, held by the team in the level's state.</summary>
+    public SceneObject? PlayerArea
+    {
+        get => State.Team(TeamId.Player).unitArea;
+        private set => State.Team(TeamId.Player).unitArea = value;
+    }
 
-    public SceneObject? EnemyArea { get; private set; }
+    /// <summary>The enemy team's formation area, held by the team in the level's state.</summary>
+    public SceneObject? EnemyArea
+    {
+        get => State.Team(TeamId.Enemy).unitArea;
+        private set => State.Team(TeamId.Enemy).unitArea = value;
+    }
 
     /// <summary>
     /// Registers a freshly built level: its territories, each team's summoning circle, unit area and
@@ -116,10 +136,6 @@ public class LevelController : Component, IUpdatable
         var enemy = state.Team(TeamId.Enemy);
         player.SetEnemy(enemy);
         enemy.SetEnemy(player);
-        player.cauldron = PlayerCauldron;
-        enemy.cauldron = EnemyCauldron;
-        player.unitArea = PlayerArea;
-        enemy.unitArea = EnemyArea;
         if (state.Strategy is { } strategy)
         {
             strategy.AddTeam(player);

@@ -9,14 +9,13 @@ namespace Bonebrew.Game.Strategy;
 /// </summary>
 public partial class StrategyManager : Component, IUpdatable
 {
-    private readonly Dictionary<int, Team> _teamMap = [];
     private LevelState? _state;
 
     /// <summary>Whether the scenario is advanced.</summary>
     public bool _receiveUpdate = true;
 
-    /// <summary>The teams by id, team 0 first.</summary>
-    public IReadOnlyDictionary<int, Team> Teams => _teamMap;
+    /// <summary>The level's two teams, the player's first (registered or not).</summary>
+    public IReadOnlyList<Team> Teams => State.Teams;
 
     /// <summary>Raised once per level when the level has loaded (the level set-up hangs here).</summary>
     public event Action? LevelSetUp;
@@ -33,14 +32,18 @@ public partial class StrategyManager : Component, IUpdatable
     {
         ArgumentNullException.ThrowIfNull(team);
         State.Register(team);
-        _teamMap[team.teamId] = State.Team(team.teamId);
     }
 
     /// <summary>The team with that id; asking for a team the level did not register is a content error.</summary>
     public Team GetTeam(int teamId) =>
-        _teamMap.TryGetValue(teamId, out var team) ? team : throw new InvalidOperationException($"Team {teamId} is not registered; the level needs a cauldron of both teams.");
+        State.IsRegistered(teamId) ? State.Team(teamId) : throw new InvalidOperationException($"Team {teamId} is not registered; the level needs a cauldron of both teams.");
 
-    public bool TryGetTeam(int teamId, out Team team) => _teamMap.TryGetValue(teamId, out team!);
+    public bool TryGetTeam(int teamId, out Team team)
+    {
+        var registered = State.IsRegistered(teamId);
+        team = registered ? State.Team(teamId) : null!;
+        return registered;
+    }
 
     public virtual void GameUpdate(float deltaTime)
     {
