@@ -30,8 +30,17 @@ public class LevelController : Component, IUpdatable
     /// <summary>The level's team-wide status effects, handed to every unit made; found in the scene when not set.</summary>
     public UnitEffectsManager? unitEffects;
 
-    /// <summary>Where the units' outcome rolls draw from; the engine's shared generator unless set (tests seed their own).</summary>
-    public RandomGenerator random = EngineRandom.Shared;
+    /// <summary>
+    /// Where the units' outcome rolls draw from: the level's generator (<see cref="LevelState.Random"/>,
+    /// the engine's seedable one unless set; tests seed their own).
+    /// </summary>
+#pragma warning disable IDE1006 // The documented field name, kept as a view onto the level's state.
+    public RandomGenerator random
+#pragma warning restore IDE1006
+    {
+        get => State.Random;
+        set => State.Random = value;
+    }
 
     /// <summary>The level's interstitial pacing checker, advanced after everything else.</summary>
     public IUpdatable? combatChecker;
