@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Hosting;
 using Bonebrew.Engine;
@@ -11,6 +13,12 @@ internal static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The build's version, as the log's opening line names it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
 
     public static int Main(string[] args)
     {
@@ -33,6 +41,12 @@ internal static class Program
             return ExitOk;
         }
 
+        if (options.GenerateLevel != null)
+        {
+            // An authoring command: no window, no data folder, no game.
+            return LevelGenerationCommand.Run(options, Console.Out, Console.Error);
+        }
+
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(
@@ -53,6 +67,7 @@ internal static class Program
         }
 
         Log.OpenFile(Path.Combine(dataFolder, RunFolders.LogFileName));
+        Log.FileOnly($"=== run started: Bonebrew {Version}, .NET {Environment.Version}, args: {string.Join(' ', args)} ===");
         try
         {
             return Run(options, dataFolder);
@@ -65,42 +80,38 @@ internal static class Program
 
     private static int Run(RunOptions options, string dataFolder)
     {
+        // Ctrl+C, a terminal hung up and a polite kill all end the run the same way: the loop stops
+        // after its frame, the saves are written out and the report is written.
         using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        var registrations = new List<PosixSignalRegistration>(3);
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP])
         {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        RunSession? session = null;
-        var exit = ExitFailed;
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Log.Info($"Stopping: received {context.Signal}.");
+                    cancel.Cancel();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every signal exists everywhere; the others still stop the run.
+            }
+        }
+
         try
         {
-            session = new RunSession(options, dataFolder);
-            exit = options.Headless ? HeadlessHost.Run(session, cancel.Token) : RunWindowed(session, cancel.Token);
-        }
-        catch (Exception e)
-        {
-            Log.Exception("The run failed: ", e);
-            if (session != null)
-            {
-                session.Stats.Failure = e.GetType().Name + ": " + e.Message;
-            }
-
-            exit = ExitFailed;
+            return RunCommand.Execute(options, dataFolder, options.Headless ? HeadlessHost.Run : RunWindowed, cancel.Token);
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
-            session?.Dispose();
+            foreach (var registration in registrations)
+            {
+                registration.Dispose();
+            }
         }
-
-        if (options.Report != null && session != null)
-        {
-            RunReportWriter.TryWrite(options.Report, session.Stats, NativeLibraryProbe.IsRaylibMapped());
-        }
-
-        return exit;
     }
 
     // PERF: kept out of line so that compiling Main never pulls in Raylib-cs; headless runs must not load it.

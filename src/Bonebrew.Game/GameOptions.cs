@@ -6,7 +6,7 @@ public sealed class GameOptions
     /// <summary>The folder holding the authored content (levels, definitions, configuration).</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Start at this saved level number instead of the saved one (<c>--level N</c>).</summary>
+    /// <summary>Sets the saved level number to this, as if the player had reached it, and saves it (<c>--level N</c>).</summary>
     public int? Level { get; init; }
 
     /// <summary>A built-in driver dismisses the level-start panel and closes end panels (<c>--autoplay</c>).</summary>

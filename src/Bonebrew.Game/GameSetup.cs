@@ -40,7 +40,9 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed));
+            reports.Add(current.State == GameState.Failed
+                ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)));
         }
 
         return reports;
@@ -137,9 +139,11 @@ public static class GameSetup
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
+            // Saved at once, as if the player had reached it, so the next run continues there.
             s_levelApplied = true;
             SaveController.Initialize();
             SaveController.General.level = Math.Max(1, level);
+            SaveController.Save();
         }
 
         var sun = new SceneObject("Sun");

@@ -79,9 +79,20 @@ internal static class CommandLineParser
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--generate-level":
+                    options = options with { GenerateLevel = PathValue(name, Value(args, ref i, name, inlineValue, "TEMPLATE")) };
+                    break;
+                case "--out":
+                    options = options with { Out = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 default:
                     throw new CommandLineException($"Unknown option `{arg}`; the options are listed below.");
             }
+        }
+
+        if ((options.GenerateLevel == null) != (options.Out == null))
+        {
+            throw new CommandLineException("Options `--generate-level TEMPLATE` and `--out FILE` go together: give both to make a level file.");
         }
 
         if (options.Headless && options.Screenshot != null)

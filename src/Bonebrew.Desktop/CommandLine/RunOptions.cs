@@ -39,6 +39,15 @@ internal sealed record RunOptions
     /// <summary>Measure the renderer against a bare Raylib loop and print the frame rates.</summary>
     public bool BenchRender { get; init; }
 
+    /// <summary>Make a level file from this map template (a path, or a name under content/maps) instead of running the game.</summary>
+    public string? GenerateLevel { get; init; }
+
+    /// <summary>Where <see cref="GenerateLevel"/> writes the level file.</summary>
+    public string? Out { get; init; }
+
+    /// <summary>Where the game's content is read from; null for the <c>content</c> folder next to the executable. Not a command-line option: tests set it.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 }

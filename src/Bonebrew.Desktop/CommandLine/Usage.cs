@@ -23,6 +23,11 @@ internal static class Usage
                               walking, attacking, casting and dying in turn
           --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
                               labels, and print both frame rates (default 600 frames each)
+          --generate-level TEMPLATE
+                              make a level file from a map template (a file, or a name under
+                              content/maps) with --seed N (default 0) and write it to --out FILE;
+                              no window opens and the game does not run
+          --out FILE          where --generate-level writes the level
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.

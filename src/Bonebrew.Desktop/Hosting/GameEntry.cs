@@ -9,18 +9,23 @@ namespace Bonebrew.Desktop.Hosting;
 /// </summary>
 internal static class GameEntry
 {
-    /// <summary>Registers the game with <paramref name="engine"/> for this run's options and returns its start scene.</summary>
-    public static string Register(Engine.Engine engine, RunOptions options)
+    /// <summary>
+    /// Registers the game with <paramref name="engine"/> for this run's options, saving to
+    /// <paramref name="store"/>, and returns its start scene.
+    /// </summary>
+    public static string Register(Engine.Engine engine, RunOptions options, Engine.KeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(store);
+        Game.Persistence.SaveController.UseStore(store);
         return GameSetup.Register(engine, OptionsFor(options));
     }
 
-    /// <summary>The game's options for a run: the content next to the executable, <c>--level</c>, <c>--autoplay</c> and <c>--seed</c>.</summary>
+    /// <summary>The game's options for a run: the content next to the executable (or <see cref="RunOptions.ContentRoot"/>), <c>--level</c>, <c>--autoplay</c> and <c>--seed</c>.</summary>
     public static GameOptions OptionsFor(RunOptions options) => new()
     {
-        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
         Level = options.Level,
         Autoplay = options.Autoplay,
         Seed = options.Seed,

@@ -70,6 +70,11 @@ internal static class RunReportWriter
                 json.WriteString("cause", level.Cause);
             }
 
+            if (level.File.Length > 0)
+            {
+                json.WriteString("file", level.File);
+            }
+
             json.WriteEndObject();
         }
 
@@ -103,6 +108,26 @@ internal static class RunReportWriter
         }
 
         json.WriteEndArray();
+        if (stats.StoreLoadedFrom.Length > 0)
+        {
+            // The saves: which file, what the run started from, and any damaged file it kept aside.
+            json.WriteStartObject("store");
+            if (stats.StorePath != null)
+            {
+                json.WriteString("path", stats.StorePath);
+            }
+
+            json.WriteString("loadedFrom", stats.StoreLoadedFrom);
+            json.WriteStartArray("damagedCopies");
+            foreach (var copy in stats.StoreDamagedCopies)
+            {
+                json.WriteStringValue(copy);
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
         if (stats.ScreenshotPath != null)
         {
             json.WriteString("screenshot", stats.ScreenshotPath);

@@ -25,10 +25,30 @@ internal sealed class RunSession : IDisposable
         Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
         RosterScene.Register(Engine);
-        var startScene = options.Roster && !options.BenchRender
-            ? RosterScene.Name
-            : options.Showcase || options.BenchRender ? ShowcaseScene.Name : GameEntry.Register(Engine, options);
-        PlaysGame = startScene != ShowcaseScene.Name && startScene != RosterScene.Name;
+        PlaysGame = !options.Roster && !options.Showcase && !options.BenchRender;
+        string startScene;
+        if (PlaysGame)
+        {
+            // The game's saves live in the data folder; the engine writes them out at the end of
+            // every frame that changed them, and once more when the engine shuts down.
+            Store = OpenStore(dataFolder);
+            Engine.AddSystem(new StoreFlushSystem(Store));
+            if (Store is FileKeyValueStore file)
+            {
+                Stats.StorePath = file.FilePath;
+                Stats.StoreLoadedFrom = file.LoadedFrom.ToString().ToLowerInvariant();
+                Stats.StoreDamagedCopies = file.DamagedCopies;
+            }
+            else
+            {
+                Stats.StoreLoadedFrom = "memory";
+            }
+            startScene = GameEntry.Register(Engine, options, Store);
+        }
+        else
+        {
+            startScene = options.Roster && !options.BenchRender ? RosterScene.Name : ShowcaseScene.Name;
+        }
 
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
@@ -36,6 +56,9 @@ internal sealed class RunSession : IDisposable
     }
 
     public RunOptions Options { get; }
+
+    /// <summary>The store the game saves to: the data folder's store file, or (when that cannot be read) memory; null when the run plays no game.</summary>
+    public KeyValueStore? Store { get; }
 
     /// <summary>True when the run plays the game (its level results go into the report); false for the showcase.</summary>
     public bool PlaysGame { get; }
@@ -65,6 +88,25 @@ internal sealed class RunSession : IDisposable
     }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>
+    /// Opens the store file of <paramref name="dataFolder"/>. A damaged file is moved aside by the
+    /// store itself (logged) and the game starts from the backup or afresh; a file that cannot be
+    /// read at all is left alone and this run saves nothing, rather than write over it.
+    /// </summary>
+    public static KeyValueStore OpenStore(string dataFolder)
+    {
+        var path = System.IO.Path.Combine(dataFolder, FileKeyValueStore.DefaultFileName);
+        try
+        {
+            return new FileKeyValueStore(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saves: {e.Message} This run keeps its progress in memory only.");
+            return new MemoryKeyValueStore();
+        }
+    }
 
     public void Dispose()
     {

@@ -42,6 +42,15 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The saves' store file of a run that plays the game, or null (the showcase, or a store kept in memory).</summary>
+    public string? StorePath { get; set; }
+
+    /// <summary>Where the store's contents came from: "file", "backup", "empty", or "memory" when the file could not be read.</summary>
+    public string StoreLoadedFrom { get; set; } = string.Empty;
+
+    /// <summary>Damaged store files the run moved aside.</summary>
+    public IReadOnlyList<string> StoreDamagedCopies { get; set; } = [];
+
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
 

@@ -7,7 +7,8 @@ namespace Bonebrew.Desktop.Input;
 /// The engine's input from the mouse and keyboard. The left button is finger 0 (press, drag,
 /// release; the engine makes taps from short, still presses); WASD and the arrow keys steer finger 0
 /// like a drag from the screen centre (see <see cref="FingerTracker"/>). Every key the engine knows
-/// is passed on while held, except Enter while Alt is down (Alt+Enter belongs to the window).
+/// is passed on while held, and as pressed when it went down during the frame (so a tap shorter
+/// than a frame still reaches the game), except Enter while Alt is down (Alt+Enter belongs to the window).
 /// </summary>
 internal sealed class DesktopInputSource(IDesktopInputDevice device) : IInputSource
 {
@@ -53,9 +54,19 @@ internal sealed class DesktopInputSource(IDesktopInputDevice device) : IInputSou
         var alt = device.IsKeyDown(Key.LeftAlt) || device.IsKeyDown(Key.RightAlt);
         foreach (var key in s_keys)
         {
-            if (key != Key.None && device.IsKeyDown(key) && !(alt && key == Key.Enter))
+            if (key == Key.None || (alt && key == Key.Enter))
+            {
+                continue;
+            }
+
+            if (device.IsKeyDown(key))
             {
                 frame.SetKey(key);
+            }
+
+            if (device.WasKeyPressed(key))
+            {
+                frame.PressKey(key);
             }
         }
     }

@@ -19,4 +19,10 @@ internal interface IDesktopInputDevice
 
     /// <summary>Whether <paramref name="key"/> is held now.</summary>
     bool IsKeyDown(Key key);
+
+    /// <summary>
+    /// Whether <paramref name="key"/> went down during the last frame, even when it was released
+    /// again before the frame ended (a quick tap at a low frame rate).
+    /// </summary>
+    bool WasKeyPressed(Key key);
 }

@@ -56,10 +56,11 @@ internal static class WindowHost
             using var resources = new RenderResources(Path.Combine(AppContext.BaseDirectory, "content"));
             using var renderer = new SceneRenderer(resources);
             session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
-            session.Systems.Input.Source = new DesktopInputSource(new RaylibInputDevice());
+            var device = new RaylibInputDevice();
+            session.Systems.Input.Source = new DesktopInputSource(device);
             return options.BenchRender
                 ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)
-                : RunGame(session, renderer, cancel);
+                : RunGame(session, renderer, device, cancel);
         }
         finally
         {
@@ -68,11 +69,11 @@ internal static class WindowHost
         }
     }
 
-    private static int RunGame(RunSession session, SceneRenderer renderer, CancellationToken cancel)
+    private static int RunGame(RunSession session, SceneRenderer renderer, RaylibInputDevice device, CancellationToken cancel)
     {
         var loop = session.Loop;
         var options = session.Options;
-        var shortcuts = new WindowShortcuts();
+        var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
         var appliedFrameRate = int.MinValue;
         var wroteLastFrame = false;
         while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
@@ -83,6 +84,7 @@ internal static class WindowHost
                 Raylib.SetTargetFPS(appliedFrameRate < 0 ? 0 : appliedFrameRate);
             }
 
+            device.BeginFrame();
             shortcuts.Poll();
             session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loop.Tick(Raylib.GetFrameTime());

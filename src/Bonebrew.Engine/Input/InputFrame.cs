@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Bonebrew.Engine.Input;
 
 /// <summary>
-/// What an <see cref="IInputSource"/> reports for one frame: the fingers touching the screen and
-/// the keys held. The input system clears it before each poll and turns the differences between
+/// What an <see cref="IInputSource"/> reports for one frame: the fingers touching the screen, the
+/// keys held, and the keys that went down during the frame (a key pressed and released between two
+/// polls is reported pressed though no longer held). The input system clears it before each poll and turns the differences between
 /// frames into down, move, up and tap events.
 /// </summary>
 public sealed class InputFrame
@@ -13,6 +14,7 @@ public sealed class InputFrame
 
     private readonly List<(int FingerId, Vector2 Position)> _contacts = [];
     private readonly bool[] _keys = new bool[s_keyCount];
+    private readonly bool[] _pressed = new bool[s_keyCount];
 
     /// <summary>The fingers touching this frame, in the order reported.</summary>
     public IReadOnlyList<(int FingerId, Vector2 Position)> Contacts => _contacts;
@@ -41,7 +43,19 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>Reports that a key went down since the last poll, whether or not it is still held.</summary>
+    public void PressKey(Key key)
+    {
+        if ((uint)key < (uint)_pressed.Length && key != Key.None)
+        {
+            _pressed[(int)key] = true;
+        }
+    }
+
     public bool IsKeyHeld(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
+
+    /// <summary>Whether <see cref="PressKey"/> reported the key this frame.</summary>
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_pressed.Length && _pressed[(int)key];
 
     internal int KeyCount => _keys.Length;
 
@@ -49,5 +63,6 @@ public sealed class InputFrame
     {
         _contacts.Clear();
         Array.Clear(_keys);
+        Array.Clear(_pressed);
     }
 }

@@ -17,6 +17,7 @@ public sealed class InputSystem : EngineSystem
     private readonly List<Touch> _pool = [];
     private readonly bool[] _held;
     private readonly bool[] _wasHeld;
+    private readonly bool[] _pressed;
     private float _tapSeconds = 0.25f;
     private float _tapDistance = 12f;
 
@@ -25,6 +26,7 @@ public sealed class InputSystem : EngineSystem
         Source = source ?? throw new ArgumentNullException(nameof(source));
         _held = new bool[_frame.KeyCount];
         _wasHeld = new bool[_frame.KeyCount];
+        _pressed = new bool[_frame.KeyCount];
     }
 
     /// <summary>Runs before every other system's input hook.</summary>
@@ -103,8 +105,11 @@ public sealed class InputSystem : EngineSystem
 
     public bool GetKey(Key key) => (uint)key < (uint)_held.Length && _held[(int)key];
 
-    /// <summary>True on the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => (uint)key < (uint)_held.Length && _held[(int)key] && !_wasHeld[(int)key];
+    /// <summary>
+    /// True on the frame the key went down, also when it went down again after a release between two
+    /// frames, or was pressed and released within one frame (it then reads as held for that frame).
+    /// </summary>
+    public bool GetKeyDown(Key key) => (uint)key < (uint)_held.Length && _held[(int)key] && (!_wasHeld[(int)key] || _pressed[(int)key]);
 
     /// <summary>True on the frame the key was released.</summary>
     public bool GetKeyUp(Key key) => (uint)key < (uint)_held.Length && !_held[(int)key] && _wasHeld[(int)key];
@@ -155,7 +160,9 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_held, _wasHeld, _held.Length);
         for (var k = 0; k < _held.Length; k++)
         {
-            _held[k] = _frame.IsKeyHeld((Key)k);
+            // A press that was released before the poll still counts for this frame, so a quick tap is never lost.
+            _pressed[k] = _frame.WasKeyPressed((Key)k);
+            _held[k] = _frame.IsKeyHeld((Key)k) || _pressed[k];
         }
 
         UpdateFingers(dt);

@@ -6,7 +6,10 @@ namespace Bonebrew.Engine;
 /// <summary>
 /// The engine's log. Every message goes to the <see cref="MessageReceived"/> listeners, to standard
 /// error (unless <see cref="WriteToStandardError"/> is off) and, once <see cref="OpenFile"/> was
-/// called, to a log file. Safe to call from any thread; listeners run on the calling thread.
+/// called, to a log file, each file line stamped with the UTC time (ISO 8601). Safe to call from
+/// any thread; listeners run on the calling thread. Logging never throws: a log file that can no
+/// longer be written (a full disk) is closed, standard error says once that the rest of the file's
+/// log is lost, and the game goes on.
 /// </summary>
 public static class Log
 {
@@ -24,6 +27,9 @@ public static class Log
 
     /// <summary>Path of the open log file, or null.</summary>
     public static string? FilePath { get; private set; }
+
+    /// <summary>The clock of the file lines' time stamps; the system clock unless a test sets another.</summary>
+    public static TimeProvider Time { get; set; } = TimeProvider.System;
 
     public static void Info(string text) => Write(LogKind.Info, text, string.Empty);
 
@@ -54,7 +60,8 @@ public static class Log
                     Directory.CreateDirectory(folder);
                 }
 
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                // No buffer in the file stream: a line that cannot be written is dropped, never kept to fail again at close.
+                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };
@@ -62,7 +69,7 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[log] cannot open log file '{path}': {e.Message}");
+                TryWriteStandardError($"[log] cannot open log file '{path}': {e.Message}");
             }
         }
     }
@@ -76,12 +83,68 @@ public static class Log
         }
     }
 
+    /// <summary>Writes <paramref name="text"/> to the log file only (a run's opening line), stamped like every file line.</summary>
+    public static void FileOnly(string text)
+    {
+        lock (s_gate)
+        {
+            WriteFileLocked(Stamp() + text, string.Empty);
+        }
+    }
+
     private static void CloseFileLocked()
     {
-        s_file?.Dispose();
+        var file = s_file;
         s_file = null;
         FilePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // What was left to write is already lost and was reported when it failed.
+        }
     }
+
+    private static void WriteFileLocked(string line, string stackTrace)
+    {
+        if (s_file == null)
+        {
+            return;
+        }
+
+        try
+        {
+            s_file.WriteLine(line);
+            if (stackTrace.Length > 0)
+            {
+                s_file.WriteLine(stackTrace);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not take the game down with it. Said once; standard error keeps the messages.
+            var path = FilePath;
+            CloseFileLocked();
+            TryWriteStandardError($"[log] cannot write log file '{path}': {e.Message}; the rest of this run's log file is lost (messages still go to standard error).");
+        }
+    }
+
+    private static void TryWriteStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    private static string Stamp() =>
+        Time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void Write(LogKind kind, string text, string stackTrace)
     {
@@ -92,23 +155,12 @@ public static class Log
             {
                 if (WriteToStandardError)
                 {
-                    Console.Error.WriteLine(line);
+                    TryWriteStandardError(line);
                 }
 
                 if (s_file != null)
                 {
-                    try
-                    {
-                        s_file.WriteLine(line);
-                        if (kind >= LogKind.Error && stackTrace.Length > 0)
-                        {
-                            s_file.WriteLine(stackTrace);
-                        }
-                    }
-                    catch (IOException)
-                    {
-                        // A full disk must not take the game down with it; standard error still has the line.
-                    }
+                    WriteFileLocked(Stamp() + line, kind >= LogKind.Error ? stackTrace : string.Empty);
                 }
             }
         }

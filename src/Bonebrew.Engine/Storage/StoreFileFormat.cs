@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Bonebrew.Engine;
@@ -14,7 +15,9 @@ internal static class StoreFileFormat
     public const string FormatName = "bonebrew-store";
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true };
+    // The relaxed encoder writes a saved record's quotes as \" rather than \u0022, so the records
+    // stay readable in the file; the file is never embedded in HTML, where that would matter.
+    private static readonly JsonWriterOptions s_writerOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static byte[] Write(IReadOnlyDictionary<string, StoreValue> entries)
     {

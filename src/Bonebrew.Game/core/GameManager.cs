@@ -74,6 +74,9 @@ public class GameManager : CoreSceneManager
     /// <summary>Loads and sets up the level, then shows the start panel; each step waits for the one before.</summary>
     public async Task StartGame()
     {
+        // Nothing of the level runs while it loads, however long that takes: a slow load must not
+        // eat into the level's time (the clock opens only when the start sequence ends).
+        GameTime.ResetTimeProgress();
         try
         {
             LevelNumber = SaveController.General.level;
@@ -103,10 +106,31 @@ public class GameManager : CoreSceneManager
         }
         catch (Exception e)
         {
-            State = GameState.Failed;
-            Log.Exception("Level start-up failed: ", e);
-            CoreSceneManager.loadingObject?.ShowError(e.Message);
+            FailStartup(e);
         }
+    }
+
+    /// <summary>The message of a failed start-up (the file, the entry and the field of broken content), or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>
+    /// A start-up that failed stops here for good: the level clock is stopped at 0 (so the timer never
+    /// ends a level that never loaded), whatever was built of the level is taken down, and the loading
+    /// screen and the log show the message.
+    /// </summary>
+    private void FailStartup(Exception e)
+    {
+        State = GameState.Failed;
+        Error = string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : e.Message;
+        GameTime.ResetTimeProgress();
+        Log.Exception("Level start-up failed: ", e);
+        CoreSceneManager.loadingObject?.ShowError(Error);
+        if (CurrentLevel is { IsDestroyed: false } level)
+        {
+            level.SceneObject.Destroy();
+        }
+
+        CurrentLevel = null;
     }
 
     /// <summary>Advances the level clock; only while it runs does anything simulated move.</summary>
@@ -178,12 +202,43 @@ public class GameManager : CoreSceneManager
             throw new InvalidOperationException("The main scene has no level catalogue; nothing to play.");
         }
 
-        var template = await levels.LoadAsync(SaveController.General.GetLevelIndex());
-        var instance = template.Instantiate(Transform);
-        var level = instance.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
+        var template = await levels.LoadAsync(SaveController.General.GetLevelIndex(), LevelReferencesFor());
+        var childrenBefore = Transform.Children.Count;
+        SceneObject instance;
+        try
+        {
+            instance = template.Instantiate(Transform);
+        }
+        catch
+        {
+            // A build that fails half-way leaves its part-built level behind; take it down.
+            for (var i = Transform.Children.Count - 1; i >= childrenBefore; i--)
+            {
+                Transform.Children[i].SceneObject.Destroy();
+            }
+
+            throw;
+        }
+
+        if (instance.GetComponent<Level>() is not { } level)
+        {
+            instance.Destroy();
+            throw new InvalidOperationException($"Level template `{template.Key}` has no `{nameof(Level)}` on its root.");
+        }
+
+        // Known before it is set up, so that a failure further on can take it down again.
+        CurrentLevel = level;
         level.StaticBatch();
         LvlController?.SetLevel(level);
         return level;
+    }
+
+    /// <summary>What a level file may name: the loaded units and formations, once they are loaded.</summary>
+    private LevelReferences? LevelReferencesFor()
+    {
+        var units = LvlController?.definitions?.units;
+        var formations = The.Find<StrategyManager>(false)?.formations;
+        return units == null && formations == null ? null : new LevelReferences(units?.Ids, formations?.Keys, units?.source ?? Bonebrew.Game.Units.DefinitionLoader.UnitsKey);
     }
 
     /// <summary>A full collection, run on a worker while the start-up waits.</summary>
@@ -232,7 +287,7 @@ public class GameManager : CoreSceneManager
         }
 
         _levelEnded = true;
-        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed);
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty);
         Result = result;
         State = GameState.Ended;
         if (victory)

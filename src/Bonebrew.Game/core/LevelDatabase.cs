@@ -32,9 +32,20 @@ public sealed class LevelDatabase
     /// <summary>The reference for a level index, clamped to the catalogue.</summary>
     public string ReferenceFor(int levelIndex) => levelReferences[Math.Clamp(levelIndex, 0, levelReferences.Count - 1)];
 
-    /// <summary>Loads (once, through the asset cache) the level template for a level index.</summary>
-    public Task<Template> LoadAsync(int levelIndex)
+    /// <summary>What level files are checked against besides the templates (the run's units and formations); null until the definitions are loaded.</summary>
+    public LevelReferences? References { get; set; }
+
+    /// <summary>
+    /// Loads (once, through the asset cache) the level template for a level index, checked against
+    /// <paramref name="references"/> when given (the run's definitions, the same for every level).
+    /// </summary>
+    public Task<Template> LoadAsync(int levelIndex, LevelReferences? references = null)
     {
+        if (references != null)
+        {
+            References = references;
+        }
+
         var reference = new AssetReference(ReferenceFor(levelIndex));
         if (Assets<Template>.IsKnown(reference))
         {
@@ -56,6 +67,6 @@ public sealed class LevelDatabase
     /// <summary>The loader's resolver for this catalogue's level files asked for as templates.</summary>
     private AssetHandle? ResolveLevel(AssetReference reference, Type type) =>
         type == typeof(Template) && levelReferences.Contains(reference.Key)
-            ? Loader.Assets.LoadThrough(reference, r => Loader.LoadTemplateAsync(r.Key))
+            ? Loader.Assets.LoadThrough(reference, r => Loader.LoadTemplateAsync(r.Key, References))
             : null;
 }

@@ -25,12 +25,27 @@ public sealed class LevelFile
         ['~'] = LevelTileType.River,
     };
 
+    /// <summary>Most tiles across (<see cref="width"/>) or along (<see cref="depth"/>) a level.</summary>
+    public const int MaxTilesPerSide = 256;
+
+    /// <summary>Most tiles of a level in all (<see cref="width"/> × <see cref="depth"/>).</summary>
+    public const int MaxTiles = 65_536;
+
+    /// <summary>Most placed objects of a level.</summary>
+    public const int MaxObjects = 4_096;
+
+    /// <summary>Longest side of a level on the ground, in world units (the navigation grid has a node per unit).</summary>
+    public const float MaxSideLength = 1_024f;
+
+    /// <summary>Longest level file, in characters; a longer one is refused before it is parsed.</summary>
+    public const int MaxFileChars = 8 * 1024 * 1024;
+
     public string name = string.Empty;
     public float tileSize = 10f;
     public int width;
     public int depth;
-    public List<string> rows = [];
-    public List<LevelObjectEntry> objects = [];
+    public List<string?>? rows = [];
+    public List<LevelObjectEntry?>? objects = [];
 
     /// <summary>The template key of a tile type's visual.</summary>
     public static string TileTemplateKey(LevelTileType type) => "Tile_" + type;
@@ -38,6 +53,12 @@ public sealed class LevelFile
     /// <summary>Reads a level file; fails naming the file when the text is not a level.</summary>
     public static LevelFile Parse(string source, string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxFileChars)
+        {
+            throw new InvalidDataException($"{source}: the file has {text.Length} characters; a level file holds at most {MaxFileChars} (levels are at most {MaxTilesPerSide} × {MaxTilesPerSide} tiles with {MaxObjects} objects).");
+        }
+
         try
         {
             return GameJson.Deserialize<LevelFile>(text, GameJson.Content) ?? throw new InvalidDataException($"{source}: the file is empty.");
@@ -48,106 +69,27 @@ public sealed class LevelFile
         }
     }
 
-    /// <summary>Checks the file against the registered templates; every problem is listed in one error.</summary>
-    public void Validate(string source, TemplateCatalogue templates)
-    {
-        var problems = new List<string>();
-        if (width <= 0 || depth <= 0)
-        {
-            problems.Add($"`width` and `depth` must be positive, not {width} × {depth}");
-        }
-
-        if (!(tileSize > 0))
-        {
-            problems.Add($"`tileSize` must be positive, not {tileSize}");
-        }
-
-        if (rows.Count != depth)
-        {
-            problems.Add($"`rows` has {rows.Count} rows but `depth` is {depth}");
-        }
-
-        for (var r = 0; r < rows.Count; r++)
-        {
-            var row = rows[r];
-            if (row.Length != width)
-            {
-                problems.Add($"row {r} has {row.Length} tiles but `width` is {width}");
-            }
-
-            foreach (var c in row)
-            {
-                if (!Legend.ContainsKey(c))
-                {
-                    problems.Add($"row {r}: tile letter `{c}` is unknown; known letters: {string.Join(" ", Legend.Keys)}");
-                    break;
-                }
-            }
-        }
-
-        var cauldrons = new bool[2];
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var entry = objects[i];
-            var where = $"object {i} (`{entry.kind}`)";
-            if (string.IsNullOrEmpty(entry.template))
-            {
-                problems.Add($"{where}: `template` is missing");
-            }
-            else if (!templates.Contains(entry.template))
-            {
-                problems.Add($"{where}: template `{entry.template}` is not registered");
-            }
-
-            if (entry.position is not { Length: 3 } || Array.Exists(entry.position, static v => !float.IsFinite(v)))
-            {
-                problems.Add($"{where}: `position` must be three finite numbers");
-            }
-
-            if (entry.rotation is { Length: not 3 })
-            {
-                problems.Add($"{where}: `rotation` must be three angles in degrees");
-            }
-
-            if (entry.kind == LevelObjectKinds.Cauldron)
-            {
-                if (entry.team is 0 or 1)
-                {
-                    cauldrons[entry.team] = true;
-                }
-                else
-                {
-                    problems.Add($"{where}: a cauldron's `team` must be 0 or 1, not {entry.team}");
-                }
-            }
-        }
-
-        if (!cauldrons[0])
-        {
-            problems.Add("the level has no cauldron of team 0 (the player's)");
-        }
-
-        if (!cauldrons[1])
-        {
-            problems.Add("the level has no cauldron of team 1 (the enemy's)");
-        }
-
-        if (problems.Count > 0)
-        {
-            throw new InvalidDataException($"{source}: " + string.Join("; ", problems) + ".");
-        }
-    }
+    /// <summary>
+    /// Checks the file before anything of it is built: its size against the limits, its tiles, and
+    /// every object against the known kinds and teams, the registered templates and, when given,
+    /// the defined units and formations. Every problem is collected and reported in one
+    /// <see cref="Bonebrew.Game.Units.DefinitionException"/> naming the file, the entry and the field.
+    /// </summary>
+    public void Validate(string source, TemplateCatalogue templates, LevelReferences? references = null) =>
+        LevelFileChecks.Validate(this, source, templates, references);
 
     /// <summary>The tile grid indexed [x, z], z = 0 the near end (the last row of the file).</summary>
     public LevelTileType[,] ReadTiles(string source)
     {
         var tiles = new LevelTileType[width, depth];
+        var lines = rows ?? [];
         for (var r = 0; r < depth; r++)
         {
             var z = depth - 1 - r;
+            var row = lines[r] ?? string.Empty;
             for (var x = 0; x < width; x++)
             {
-                tiles[x, z] = Legend.TryGetValue(rows[r][x], out var type) ? type : throw new InvalidDataException($"{source}: row {r}: unknown tile letter `{rows[r][x]}`.");
+                tiles[x, z] = Legend.TryGetValue(row[x], out var type) ? type : throw new InvalidDataException($"{source}: row {r}: unknown tile letter `{row[x]}`.");
             }
         }
 

@@ -1,3 +1,4 @@
+using Bonebrew.Game.Util;
 using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Core;
@@ -6,7 +7,8 @@ namespace Bonebrew.Game.Core;
 /// Reads level files (JSON under the content folder), checks them, and turns each into a
 /// <see cref="Template"/> that builds the level: a root with <see cref="Level"/>, the tiles, and the
 /// placed objects from their templates. A file that does not parse, names an unknown template or
-/// lacks a cauldron of either team, or whose objects' kinds and settings do not read, fails with the file and entry named.
+/// lacks a cauldron of either team fails with the file, the entry and the field named, before anything is built;
+/// so does an object whose kind or settings do not read into their types.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -22,12 +24,12 @@ public sealed class LevelLoader
     /// <summary>The loader the level files are read through.</summary>
     public AssetLoader Assets => _assets;
 
-    /// <summary>Loads and checks a level file, then makes its template.</summary>
-    public async Task<Template> LoadTemplateAsync(string reference)
+    /// <summary>Loads and checks a level file (against <paramref name="references"/> too, when given), then makes its template.</summary>
+    public async Task<Template> LoadTemplateAsync(string reference, LevelReferences? references = null)
     {
         var text = await _assets.LoadTextAsync(new AssetReference(reference)).Task;
         var file = LevelFile.Parse(reference, text);
-        file.Validate(reference, _templates);
+        file.Validate(reference, _templates, references);
         return BuildTemplate(reference, file);
     }
 
@@ -62,16 +64,24 @@ public sealed class LevelLoader
                     marker.type = type;
                     marker.x = x;
                     marker.z = z;
+                    tile.AddComponent<MapTile>().Setup(type, new Vector2Int(x, z));
                 }
             }
 
             var objectRoot = new SceneObject("Objects", root.Transform);
-            for (var i = 0; i < file.objects.Count; i++)
+            var objects = file.objects ?? [];
+            for (var i = 0; i < objects.Count; i++)
             {
-                var entry = file.objects[i];
+                var entry = objects[i] ?? throw new InvalidDataException($"{reference}: object {i} is null.");
                 var placed = _templates.Get(entry.template).Instantiate(objectRoot.Transform);
                 placed.Transform.LocalPosition = entry.Position;
                 placed.Transform.LocalRotation = MathX.Euler(entry.Rotation);
+                if (entry.scale != null)
+                {
+                    placed.Transform.LocalScale *= entry.Scale;
+                }
+
+                MapDecoration.TryApply(placed, entry.settings);
                 var marker = placed.AddComponent<LevelObject>();
                 marker.kind = typed[i].Kind;
                 marker.team = entry.team;

@@ -5,4 +5,5 @@ namespace Bonebrew.Game.Core;
 /// <param name="Victory">True when the enemy's cauldron fell.</param>
 /// <param name="Reason">The reason shown on the level-failed panel; empty for the designed text.</param>
 /// <param name="Seconds">Level clock when it ended, in seconds.</param>
-public sealed record LevelResult(int Level, bool Victory, string Reason, float Seconds);
+/// <param name="File">The level file it was played on ("levels/level_02.json"); empty when not known.</param>
+public sealed record LevelResult(int Level, bool Victory, string Reason, float Seconds, string File = "");

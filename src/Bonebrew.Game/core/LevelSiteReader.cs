@@ -15,10 +15,11 @@ public static class LevelSiteReader
     {
         ArgumentNullException.ThrowIfNull(file);
         var problems = new List<string>();
-        var entries = new TypedEntry[file.objects.Count];
-        for (var i = 0; i < file.objects.Count; i++)
+        var objects = file.objects ?? [];
+        var entries = new TypedEntry[objects.Count];
+        for (var i = 0; i < objects.Count; i++)
         {
-            var entry = file.objects[i];
+            var entry = objects[i];
             if (entry == null)
             {
                 continue;

@@ -8,7 +8,9 @@ namespace Bonebrew.Game.Core;
 /// that nothing later reads raw JSON. Which settings a kind takes: <c>SummoningCircle</c> <c>radius</c>;
 /// <c>UnitArea</c> <c>formation</c>; <c>Territory</c> <c>territory</c> and <c>size</c>; <c>Mine</c>
 /// <c>slots</c> and <c>slotRadius</c>; <c>UnitSpawner</c> <c>unit</c>, <c>aggroOnRadius</c> and
-/// <c>aggroOffRadius</c>. A value left out is null: each user has its own default.
+/// <c>aggroOffRadius</c>; <c>Decoration</c> <c>name</c> and <c>obstacle</c>. A value left out is null:
+/// each user has its own default. The level file's checks have already judged the values of a
+/// loaded level; these checks also hold for objects placed by code.
 /// </summary>
 public sealed class LevelSiteSettings
 {
@@ -40,6 +42,12 @@ public sealed class LevelSiteSettings
     public float? aggroOnRadius;
 
     public float? aggroOffRadius;
+
+    /// <summary>A decoration's name (the map generator names the level's boundaries).</summary>
+    public string? name;
+
+    /// <summary>Whether a decoration has a measured obstacle (read when the decoration is built, see <c>MapDecoration</c>).</summary>
+    public bool hasObstacle;
 
     /// <summary>
     /// Reads <paramref name="settings"/> for an object of <paramref name="kind"/>. Each problem is
@@ -105,6 +113,20 @@ public sealed class LevelSiteSettings
                     break;
                 case (LevelObjectKind.UnitSpawner, "aggroOffRadius"):
                     read.aggroOffRadius = Number(value, where, name, problems, allowZero: true);
+                    break;
+                case (LevelObjectKind.Decoration, "name"):
+                    read.name = Text(value, where, name, problems);
+                    break;
+                case (LevelObjectKind.Decoration, Bonebrew.Game.World.MapDecoration.ObstacleSetting):
+                    if (Bonebrew.Game.World.MapDecoration.TryRead(value, out _))
+                    {
+                        read.hasObstacle = true;
+                    }
+                    else
+                    {
+                        problems.Add($"{where}: `{name}` must be five numbers: centre x, y, z, a height above 0 and a radius above 0, not {value.GetRawText()}");
+                    }
+
                     break;
                 default:
                     problems.Add($"{where}: setting `{name}` is not one a `{kind}` takes");

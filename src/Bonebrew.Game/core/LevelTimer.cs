@@ -47,8 +47,14 @@ public sealed class LevelTimer : Component, IUpdatable
             return;
         }
 
-        _ended = true;
         var manager = gameManager ?? The.GameManager;
+        if (manager is { State: GameState.Failed })
+        {
+            // A level that failed to load was never played, so it cannot run out of time.
+            return;
+        }
+
+        _ended = true;
         if (manager == null)
         {
             return;

@@ -88,6 +88,18 @@ public static partial class SaveController
 
     public static void SetLoadedSettings() => SettingsLoaded?.Invoke(s_localSettingsSave);
 
+    /// <summary>
+    /// Starts a run on <paramref name="store"/>: the records and the run's key list are forgotten, so
+    /// the next <see cref="Initialize"/> loads them from that store. The desktop passes the data
+    /// folder's store file; tests pass a memory store.
+    /// </summary>
+    public static void UseStore(KeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ResetForNewRun();
+        PersistentData.Store = store;
+    }
+
     /// <summary>Back to a process start: not initialised, fresh records (tests, and a new run in the same process).</summary>
     internal static void ResetForNewRun()
     {

@@ -83,6 +83,7 @@ public static class ScenarioLoader
                     continue;
                 }
 
+                CheckNullEntries(problems, source, ids[i], scenario, HasMember(text, "waves"));
                 Normalise(scenario);
                 CheckScenario(problems, source, ids[i], scenario, unitIds, effectIds);
                 scenario.Sort();
@@ -130,6 +131,11 @@ public static class ScenarioLoader
         if (scenario.id != listedId)
         {
             problems.Error(source, $"{where}: `id` is `{scenario.id}`; it must equal the id the catalogue lists for this file");
+        }
+
+        if (scenario.duration < -1)
+        {
+            problems.Error(source, $"{where}: `duration` is {scenario.duration}; give the level's length in seconds above 0, or 0 or -1 (the default) to take the configured level timer");
         }
 
         if (scenario.mines < 0)
@@ -182,7 +188,11 @@ public static class ScenarioLoader
             var at = $"{where}: wave {i}";
             if (!float.IsFinite(wave.timer))
             {
-                problems.Error(source, $"{at}: `timer` is {wave.timer}; it must be a finite number of seconds (negative means before the start)");
+                problems.Error(source, $"{at}: `timer` is {DefinitionChecks.F(wave.timer)}; it must be a finite number of seconds (-1 for a wave before the start)");
+            }
+            else if (wave.timer < 0 && wave.timer != BeforeStart)
+            {
+                problems.Error(source, $"{at}: `timer` is {DefinitionChecks.F(wave.timer)}; a wave comes at 0 or more seconds of level clock, or is written -1 to come before the start");
             }
             else if (scenario.duration > 0 && wave.timer >= scenario.duration)
             {
@@ -236,6 +246,59 @@ public static class ScenarioLoader
             if (string.IsNullOrEmpty(ids[i]) || !unitIds.Contains(ids[i]))
             {
                 problems.Error(source, $"{where}: `{field}` entry {i}: unit `{ids[i]}` is not defined; defined units are listed in {DefinitionLoader.UnitsKey}");
+            }
+        }
+    }
+
+    /// <summary>The timer of a wave that spawns before the level starts, placed at once.</summary>
+    public const float BeforeStart = -1f;
+
+    /// <summary>
+    /// What <see cref="Normalise"/> would otherwise smooth over: a missing or null `waves` (every
+    /// scenario says what the enemy sends, `[]` for nothing) and null entries in its lists.
+    /// </summary>
+    private static void CheckNullEntries(DefinitionProblems problems, string source, string listedId, ScenarioData scenario, bool wavesWritten)
+    {
+        var where = $"scenario `{listedId}`";
+        if (scenario.waves == null || !wavesWritten)
+        {
+            problems.Error(source, $"{where}: `waves` is missing or null; list the enemy's waves (`[]` for a level without any)");
+        }
+        else
+        {
+            for (var i = 0; i < scenario.waves.Count; i++)
+            {
+                var wave = scenario.waves[i];
+                if (wave == null)
+                {
+                    problems.Error(source, $"{where}: wave {i} is null; a wave is `{{\"timer\": ..., \"order\": ..., \"units\": [...]}}`");
+                }
+                else
+                {
+                    NullSpawns(problems, source, $"{where}: wave {i}", "units", wave.units);
+                }
+            }
+        }
+
+        NullSpawns(problems, source, where, "defenders", scenario.defenders);
+        NullSpawns(problems, source, where, "overtimeUnits", scenario.overtimeUnits);
+        NullSpawns(problems, source, where, "initialPlayerUnits", scenario.initialPlayerUnits);
+    }
+
+    /// <summary>Whether the top-level object of <paramref name="text"/> (known to parse) has a member <paramref name="name"/>.</summary>
+    private static bool HasMember(string text, string name)
+    {
+        using var document = JsonDocument.Parse(text);
+        return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(name, out _);
+    }
+
+    private static void NullSpawns(DefinitionProblems problems, string source, string where, string field, List<ScenarioData.UnitSpawn>? spawns)
+    {
+        for (var i = 0; spawns != null && i < spawns.Count; i++)
+        {
+            if (spawns[i] == null)
+            {
+                problems.Error(source, $"{where}: `{field}` entry {i} is null; an entry is `{{\"id\": ..., \"amount\": ...}}`");
             }
         }
     }

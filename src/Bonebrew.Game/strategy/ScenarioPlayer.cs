@@ -75,8 +75,8 @@ public sealed class ScenarioPlayer : IUpdatable
     /// The scenario of a level index: the catalogue's entry while the index is inside it (a negative
     /// index gives the first); past it, the ids of the remote repeat list in turn, shuffled per cycle
     /// of the list with a generator seeded by the cycle number when the remote switch says so, so
-    /// every player meets the same order. An id that names no scenario falls back to the position
-    /// past the catalogue, clamped to its last entry.
+    /// every player meets the same order. A repeat list that is empty or names an unknown scenario
+    /// fails with a message naming it.
     /// </summary>
     public static ScenarioData SelectLevel(ScenarioDatabase config, int index, RemoteGameConfig remote)
     {
@@ -94,13 +94,45 @@ public sealed class ScenarioPlayer : IUpdatable
         }
 
         var ids = (remote.levels_repeating ?? string.Empty).Split(',');
+        CheckRepeatList(config, ids);
         var r = index - n;
         if (remote.levels_randomize_repeating == 1)
         {
             ids.ShuffleSeeded(new MTRandom(r / ids.Length));
         }
 
-        return config.Find(ids[r % ids.Length]) ?? config.data[Math.Min(r, n - 1)];
+        return config.Find(ids[r % ids.Length])!;
+    }
+
+    /// <summary>
+    /// The levels past the catalogue replay the repeat list; a list that is empty, has an empty
+    /// item or names a scenario the catalogue lacks would replay the wrong level (or none), so it
+    /// stops the level's start-up with a message that names the list and what is wrong with it.
+    /// </summary>
+    private static void CheckRepeatList(ScenarioDatabase config, string[] ids)
+    {
+        var unknown = new List<string>();
+        var empty = false;
+        foreach (var id in ids)
+        {
+            if (id.Length == 0)
+            {
+                empty = true;
+            }
+            else if (config.Find(id) == null && !unknown.Contains(id))
+            {
+                unknown.Add(id);
+            }
+        }
+
+        if (empty || unknown.Count > 0)
+        {
+            var what = unknown.Count > 0
+                ? $"names {string.Join(", ", unknown.ConvertAll(static id => "`" + id + "`"))}, which {(unknown.Count == 1 ? "is" : "are")} not in the scenario catalogue"
+                : "is empty or has an empty item";
+            throw new InvalidDataException(
+                $"Remote value `{nameof(RemoteGameConfig.levels_repeating)}` {what}; the levels past the last of {config.data.Count} scenarios ({config.source}) replay it. Known ids: {string.Join(", ", config.data.ConvertAll(static d => d.id))}.");
+        }
     }
 
     /// <summary>Spawns every wave whose time the level clock has passed, then counts the defence cool-down down by <paramref name="deltaTime"/> seconds.</summary>

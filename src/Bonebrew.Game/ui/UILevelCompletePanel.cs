@@ -26,7 +26,7 @@ public class UILevelCompletePanel : UIConfirmPanel
     /// <summary>The panel's headline art, scaled in.</summary>
     public RectTransform? graphic;
 
-    /// <summary>Answers which units the next level brings; none until the scenario list exists.</summary>
+    /// <summary>Answers which units the next level brings: the running level's scenario list (see <see cref="ScenarioUnitUnlocks"/>).</summary>
     public IUnitUnlockSource? unlockSource;
 
     /// <summary>The cards of the units unlocked by the last opening, in order.</summary>

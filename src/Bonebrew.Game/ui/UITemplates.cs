@@ -88,6 +88,7 @@ public static class UITemplates
         PanelRoot(root);
         UIWidgets.Fill(root.Transform, "Backdrop", UIWidgets.Backdrop);
         var panel = root.AddComponent<UILevelCompletePanel>();
+        panel.unlockSource = new ScenarioUnitUnlocks();
         // The end screens hush the battle so their voice and sting stand out.
         panel.muffleSoundsWhileOpen = true;
         var title = UIWidgets.Label(root.Transform, "Title", "VICTORY!", 90f);

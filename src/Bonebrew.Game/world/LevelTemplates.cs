@@ -60,6 +60,7 @@ public static class LevelTemplates
         templates.Register("PlayerSpawn", static _ => { });
         templates.Register(FactionBanner.Key, FactionBanner.Build);
         Bonebrew.Game.Economy.EconomyTemplates.Register(templates);
+        MapTemplates.Register(templates);
         templates.Register("Rock", root => Shape(root, PrimitiveShape.Sphere, new Color(0.5f, 0.5f, 0.52f), new Vector3(0, 0.6f, 0), new Vector3(2.2f, 1.4f, 1.8f)));
     }
 

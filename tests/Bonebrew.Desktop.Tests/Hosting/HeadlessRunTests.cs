@@ -53,6 +53,63 @@ public sealed class HeadlessRunTests
         Assert.True(File.Exists(Path.Combine(folder.File("data"), RunFolders.LogFileName)), "no log file in the data folder");
     }
 
+    [Fact]
+    public void A_broken_level_stops_on_the_loading_screen_and_is_reported_failed_with_its_error()
+    {
+        using var folder = new TempFolder();
+        var content = folder.File("content");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var level = Path.Combine(content, "levels", "level_01.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"guardsman\"", "\"guardsmann\"", StringComparison.Ordinal));
+        var options = CommandLineParser.Parse(["--headless", "--frames", "20000", "--fixed-dt", "0.25", "--autoplay"]) with { ContentRoot = content };
+        var session = new RunSession(options, folder.File("data"));
+        try
+        {
+            // Frames of 0.25 s, waiting in real time for the content reads on worker threads, until
+            // the level has failed; then at least 2,000 more through the host (frames of a failed level cost almost nothing): past any level's
+            // timer, so a clock left running would end the level.
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (Game.Core.The.GameManager is not { State: Game.Core.GameState.Failed } && wait.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                session.Loop.Tick(0.25);
+                if (session.Engine.MainThread.Pending == 0)
+                {
+                    SpinWait.SpinUntil(() => session.Engine.MainThread.Pending > 0, 5);
+                }
+            }
+
+            Assert.True(session.Stats.Frames <= 18_000, $"the level took {session.Stats.Frames} frames to fail");
+            HeadlessHost.Run(session, CancellationToken.None);
+            Assert.Equal(20_000, session.Stats.Frames);
+        }
+        finally
+        {
+            // As the program does: the levels are taken when the session ends, then the report is written.
+            session.Dispose();
+        }
+
+        using var report = new MemoryStream();
+        RunReportWriter.Write(report, session.Stats, nativeLibraryLoaded: false);
+
+        using var json = JsonDocument.Parse(report.ToArray());
+        var levels = json.RootElement.GetProperty("levels");
+        Assert.True(levels.GetArrayLength() == 1, levels.GetRawText());
+        var entry = levels[0];
+        Assert.True(entry.GetProperty("result").GetString() == "failed", entry.GetRawText());
+        Assert.Equal("loadFailed", entry.GetProperty("cause").GetString());
+        Assert.Equal(0.0, entry.GetProperty("seconds").GetDouble());
+        var reason = entry.GetProperty("reason").GetString() ?? string.Empty;
+        Assert.Contains("levels/level_01.json: object 14 (`UnitSpawner`, template `UnitSpawner`): setting `unit`: unit `guardsmann` is not defined", reason, StringComparison.Ordinal);
+        Assert.Contains(json.RootElement.GetProperty("errors").EnumerateArray(), e => e.GetProperty("text").GetString()!.Contains("`guardsmann`", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, 2, "`--bogus`")]
     [InlineData(new[] { "--frames", "0", "--headless" }, 2, "`--frames`")]

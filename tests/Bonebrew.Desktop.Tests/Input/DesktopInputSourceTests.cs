@@ -82,7 +82,65 @@ public sealed class DesktopInputSourceTests : IDisposable
         Assert.True(_input.GetKey(Key.LeftAlt), "Alt itself is still passed on");
     }
 
-    private void Frame() => _engine.Tick(1.0 / 60.0);
+    [Fact]
+    public void Keys_pressed_and_released_within_one_frame_each_reach_the_game_as_a_press()
+    {
+        // At 30 frames a second a quick tap is often over before the frame ends: never held at the poll.
+        var downs = 0;
+        var ups = 0;
+        for (var tap = 0; tap < 8; tap++)
+        {
+            _device.Pressed.Add(Key.Space);
+            Frame(1.0 / 30.0);
+            downs += _input.GetKeyDown(Key.Space) ? 1 : 0;
+            ups += _input.GetKeyUp(Key.Space) ? 1 : 0;
+            Assert.True(_input.GetKey(Key.Space), $"tap {tap}: the key reads as held on the frame of its press");
+            if (tap % 2 == 1)
+            {
+                // Every other tap has a quiet frame after it.
+                Frame(1.0 / 30.0);
+                ups += _input.GetKeyUp(Key.Space) ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(8, downs);
+        Assert.Equal(4, ups);
+    }
+
+    [Fact]
+    public void Quick_F12_taps_each_ask_for_a_screenshot_and_F11_toggles_fullscreen()
+    {
+        var toggles = 0;
+        var shortcuts = new WindowShortcuts(_device, () => toggles++);
+        var requests = 0;
+        for (var tap = 0; tap < 8; tap++)
+        {
+            _device.Pressed.Clear();
+            _device.Pressed.Add(Key.F12);
+            shortcuts.Poll();
+            requests += shortcuts.TakeScreenshotRequest() ? 1 : 0;
+        }
+
+        _device.Pressed.Clear();
+        shortcuts.Poll();
+        Assert.False(shortcuts.TakeScreenshotRequest(), "a frame without a press asks for nothing");
+        _device.Pressed.Add(Key.F11);
+        shortcuts.Poll();
+        _device.Pressed.Clear();
+        _device.Pressed.Add(Key.Enter);
+        shortcuts.Poll();
+        _device.Keys.Add(Key.LeftAlt);
+        shortcuts.Poll();
+
+        Assert.Equal(8, requests);
+        Assert.Equal(2, toggles);
+    }
+
+    private void Frame(double seconds = 1.0 / 60.0)
+    {
+        _engine.Tick(seconds);
+        _device.Pressed.Clear();
+    }
 
     private sealed class FakeDevice : IDesktopInputDevice
     {
@@ -100,6 +158,11 @@ public sealed class DesktopInputSourceTests : IDisposable
 
         public float DeltaSeconds => 1f / 60f;
 
+        /// <summary>Keys that went down during the coming frame; cleared by every poll, like the window's press queue.</summary>
+        public HashSet<Key> Pressed { get; } = [];
+
         public bool IsKeyDown(Key key) => Keys.Contains(key);
+
+        public bool WasKeyPressed(Key key) => Pressed.Contains(key);
     }
 }

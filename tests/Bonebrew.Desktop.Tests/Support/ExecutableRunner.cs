@@ -15,6 +15,13 @@ internal static class ExecutableRunner
 
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
     {
+        using var process = Start(args, environment, wrapper, wrapperArgs, out var stdout, out var stderr);
+        return WaitFor(process, stdout, stderr, timeoutSeconds);
+    }
+
+    /// <summary>Starts the executable without waiting; finish with <see cref="WaitFor"/>.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment, string? wrapper, IEnumerable<string>? wrapperArgs, out Task<string> stdout, out Task<string> stderr)
+    {
         var start = new ProcessStartInfo
         {
             FileName = wrapper ?? DotnetHost,
@@ -57,16 +64,23 @@ internal static class ExecutableRunner
             }
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start `{start.FileName}`.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start `{start.FileName}`.");
+        stdout = process.StandardOutput.ReadToEndAsync();
+        stderr = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    /// <summary>Waits for a started child to exit (killing it after <paramref name="timeoutSeconds"/>) and collects what it printed.</summary>
+    public static ProcessResult WaitFor(Process process, Task<string> stdout, Task<string> stderr, int timeoutSeconds = 120)
+    {
+        var commandLine = string.Join(' ', process.StartInfo.ArgumentList);
         if (!process.WaitForExit(timeoutSeconds * 1000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"`{start.FileName} {string.Join(' ', start.ArgumentList)}` did not finish within {timeoutSeconds} s.");
+            throw new TimeoutException($"`{process.StartInfo.FileName} {commandLine}` did not finish within {timeoutSeconds} s.");
         }
 
         process.WaitForExit();
-        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result, string.Join(' ', start.ArgumentList));
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result, commandLine);
     }
 }

@@ -108,6 +108,32 @@ public sealed class InputTests : IDisposable
         Assert.False(_rig.Input.GetKey(Key.Escape));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressBetweenTwoPollsGoesDownEvenWhenTheKeyIsNotHeldAtThePoll(bool heldBefore)
+    {
+        // A quick tap (or a release and a new press of a held key) between two frames.
+        var source = new FramePresses();
+        _rig.Input.Source = source;
+        if (heldBefore)
+        {
+            source.Held = true;
+            _rig.Frame();
+            Assert.True(_rig.Input.GetKeyDown(Key.Space));
+            _rig.Frame();
+            Assert.False(_rig.Input.GetKeyDown(Key.Space), "a key held on goes down once");
+        }
+
+        source.Pressed = true;
+        _rig.Frame();
+        Assert.True(_rig.Input.GetKeyDown(Key.Space), "the press of the frame is a key down");
+        Assert.True(_rig.Input.GetKey(Key.Space), "and the key reads as held for that frame");
+        source.Held = false;
+        _rig.Frame();
+        Assert.True(_rig.Input.GetKeyUp(Key.Space), "released on the next frame");
+    }
+
     [Fact]
     public void NonFiniteFingerPositionsAreRejected()
     {
@@ -129,5 +155,22 @@ public sealed class InputTests : IDisposable
         Bonebrew.Engine.Input.Input.FingerDown -= OnDown;
         _rig.Frame(3);
         Assert.Equal(1, downs);
+    }
+
+    private sealed class FramePresses : IInputSource
+    {
+        public bool Held { get; set; }
+
+        public bool Pressed { get; set; }
+
+        public void Poll(InputFrame frame)
+        {
+            frame.SetKey(Key.Space, Held);
+            if (Pressed)
+            {
+                frame.PressKey(Key.Space);
+                Pressed = false;
+            }
+        }
     }
 }

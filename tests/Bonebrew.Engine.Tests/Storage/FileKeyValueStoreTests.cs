@@ -49,6 +49,19 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASavedRecordStaysReadableInTheFileAndAFileWithEscapedQuotesStillReads()
+    {
+        var store = Open();
+        store.SetString("GENERAL_DATA", "{\"level\":2}");
+        store.Flush();
+
+        var text = File.ReadAllText(StorePath);
+        Assert.Contains("\"string\": \"{\\\"level\\\":2}\"", text, StringComparison.Ordinal);
+        File.WriteAllText(StorePath, text.Replace("\\\"", "\\u0022", StringComparison.Ordinal));
+        Assert.Equal("{\"level\":2}", Open().GetString("GENERAL_DATA"));
+    }
+
+    [Fact]
     public void NothingIsWrittenUntilFlushAndNothingWhenUnchanged()
     {
         var store = Open();

@@ -42,6 +42,20 @@ public sealed class BrokenScenarioTests : IDisposable
         Assert.Contains("`footmann`", error);
     }
 
+    [Theory]
+    [InlineData("\"duration\": 300", "\"duration\": -300", "scenario `sc_tutor_1`: `duration` is -300")]
+    [InlineData("\"timer\": 60", "\"timer\": -60", "scenario `sc_tutor_1`: wave 0: `timer` is -60")]
+    [InlineData("\"waves\"", "\"wavez\"", "scenario `sc_tutor_1`: `waves` is missing or null")]
+    public void ABrokenScenarioValueIsShownOnTheLoadingScreenNamingFileScenarioAndField(string from, string to, string expected)
+    {
+        var path = Path.Combine(_content, "defs", "scenarios", "sc_tutor_1.json");
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+        var error = Fail();
+        Assert.Contains("defs/scenarios/sc_tutor_1.json: " + expected, error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AUnitAreaNamingAnUnknownFormationIsShownOnTheLoadingScreen()
     {
@@ -49,6 +63,6 @@ public sealed class BrokenScenarioTests : IDisposable
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"player_default\"", "\"player_wedge\"", StringComparison.Ordinal));
         var error = Fail();
         Assert.Contains("levels/level_01.json", error);
-        Assert.Contains("formation `player_wedge` is not defined", error);
+        Assert.Contains("object 4 (`UnitArea`, template `UnitArea`): setting `formation`: formation `player_wedge` is not defined", error);
     }
 }

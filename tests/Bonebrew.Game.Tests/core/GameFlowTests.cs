@@ -61,7 +61,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(manager.OnLevelEnded(false, "YOU RAN OUT OF TIME"));
         Assert.False(manager.OnLevelEnded(true, ""));
         Assert.Equal(before, _host.Store.GetString(SaveController.GENERAL_DATA));
-        Assert.Equal(new LevelResult(1, false, "YOU RAN OUT OF TIME", 0f), manager.Result);
+        Assert.Equal(new LevelResult(1, false, "YOU RAN OUT OF TIME", 0f, "levels/level_01.json"), manager.Result);
         Assert.Single(GameSetup.Results);
     }
 
@@ -99,9 +99,9 @@ public sealed class GameFlowTests : IDisposable
     public void LevelsBeyondTheCatalogueUseTheLastLevel()
     {
         _host.Dispose();
-        using var host = new GameFlowHost(new GameOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), Level = 14 });
+        using var host = new GameFlowHost(new GameOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), Level = 25 });
         host.RunUntilReady();
-        Assert.Equal(14, host.Manager!.LevelNumber);
-        Assert.Equal("levels/level_01.json", host.Manager.CurrentLevel!.source);
+        Assert.Equal(25, host.Manager!.LevelNumber);
+        Assert.Equal("levels/level_20.json", host.Manager.CurrentLevel!.source);
     }
 }

@@ -2,10 +2,10 @@ using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Tests.Core;
 
-/// <summary>Placed objects' settings are read into their types when the level loads, and a bad one stops the start naming where it is.</summary>
+/// <summary>Placed objects' settings are read into their types when the level loads, and one the kind does not take (a misspelt one) stops the start naming where it is.</summary>
 public sealed class LevelSiteSettingsTests : IDisposable
 {
-    private const string Cauldrons = """{"kind":"Cauldron","template":"Cauldron_Player","team":0},{"kind":"Cauldron","template":"Cauldron_Enemy","team":1}""";
+    private const string Cauldrons = """{"kind":"Cauldron","template":"Cauldron_Player","team":0,"position":[2,0,2]},{"kind":"Cauldron","template":"Cauldron_Enemy","team":1,"position":[8,0,8]}""";
 
     private readonly string _content = Path.Combine(Path.GetTempPath(), "bonebrew-sites-" + Guid.NewGuid().ToString("N"));
 
@@ -24,12 +24,10 @@ public sealed class LevelSiteSettingsTests : IDisposable
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
     [Theory]
-    [InlineData("""{"kind":"Mine","template":"Mine","team":0,"settings":{"slots":"six"}}""", "object 2 (`Mine`): `slots` must be a whole number of at least 0, not \"six\"")]
-    [InlineData("""{"kind":"Mine","template":"Mine","team":0,"settings":{"slots":-1}}""", "object 2 (`Mine`): `slots` must be a whole number of at least 0, not -1")]
-    [InlineData("""{"kind":"SummoningCircle","template":"SummoningCircle","team":0,"settings":{"radios":3}}""", "object 2 (`SummoningCircle`): setting `radios` is not one a `SummoningCircle` takes")]
-    [InlineData("""{"kind":"Territory","template":"Territory","settings":{"territory":"Enemi"}}""", "object 2 (`Territory`): `territory` \"Enemi\" is not a territory")]
-    [InlineData("""{"kind":"Territory","template":"Territory","settings":{"territory":"Enemy","size":[10,0,10]}}""", "object 2 (`Territory`): `size` must be three finite numbers above 0")]
-    public void ABadSettingStopsTheLevelStartNamingFileObjectAndField(string entry, string expected)
+    [InlineData("""{"kind":"SummoningCircle","template":"SummoningCircle","team":0,"position":[5,0,3],"settings":{"radios":3}}""", "object 2 (`SummoningCircle`): setting `radios` is not one a `SummoningCircle` takes")]
+    [InlineData("""{"kind":"Tower","template":"Watchtower","team":1,"position":[5,0,7],"settings":{"radius":3}}""", "object 2 (`Tower`): setting `radius` is not one a `Tower` takes")]
+    [InlineData("""{"kind":"Mine","template":"Mine","team":0,"position":[3,0,5],"settings":{"slot":4}}""", "object 2 (`Mine`): setting `slot` is not one a `Mine` takes")]
+    public void ASettingTheKindDoesNotTakeStopsTheLevelStartNamingFileObjectAndField(string entry, string expected)
     {
         File.WriteAllText(Path.Combine(_content, "levels", "level_01.json"), $$"""{"width":1,"depth":1,"rows":["#"],"objects":[{{Cauldrons}},{{entry}}]}""");
         using var host = new GameFlowHost(new GameOptions { ContentRoot = _content, MinLoadingTime = 0.1f });
@@ -37,7 +35,7 @@ public sealed class LevelSiteSettingsTests : IDisposable
         Assert.True(host.RunUntil(() => host.Manager is { State: GameState.Failed }), $"state {host.Manager?.State}");
         var error = CoreSceneManager.loadingObject?.Error ?? string.Empty;
         Assert.Contains("levels/level_01.json", error);
-        Assert.Contains(expected, error);
+        Assert.True(error.Contains(expected, StringComparison.Ordinal), $"expected `{expected}` in: {error}");
     }
 
     [Fact]

@@ -82,11 +82,11 @@ internal sealed class EconomyWorld : IDisposable
         };
         for (var i = 0; i < mines; i++)
         {
-            objects.Add(Entry("Mine", "Mine", 0, new Vector3(-20 + (i * 8), 0, 5), $$"""{"slots": {{slotsPerMine}}}"""));
+            objects.Add(Entry("Mine", "Mine", 0, new Vector3(5 + (i * 8), 0, 5), $$"""{"slots": {{slotsPerMine}}}"""));
         }
 
         const string source = "levels/economy_test_level.json";
-        var file = LevelFile.Parse(source, $$"""{"width": 1, "depth": 1, "rows": ["#"], "objects": [{{string.Join(", ", objects)}}]}""");
+        var file = LevelFile.Parse(source, $$"""{"width": 4, "depth": 10, "rows": [{{string.Join(", ", Enumerable.Repeat("\"####\"", 10))}}], "objects": [{{string.Join(", ", objects)}}]}""");
         file.Validate(source, Engine.Templates);
         var template = new LevelLoader(new AssetLoader(AppContext.BaseDirectory, Engine.Templates), Engine.Templates).BuildTemplate(source, file);
         Level = template.Instantiate(root.Transform).GetComponent<Level>()!;

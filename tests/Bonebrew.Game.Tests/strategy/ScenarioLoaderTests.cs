@@ -27,7 +27,7 @@ public sealed class ScenarioLoaderTests : IDisposable
            {"timer": -1, "order": 0, "units": [{"id": "knight"}]}]}
         """;
 
-    private const string Two = """{"id": "two"}""";
+    private const string Two = """{"id": "two", "waves": []}""";
 
     private static ScenarioDatabase Parse(string one, string two = Two, string catalogue = Catalogue) =>
         ScenarioLoader.Parse(catalogue, [("defs/scenarios/one.json", one), ("defs/scenarios/two.json", two)], s_units, s_effects);
@@ -59,7 +59,7 @@ public sealed class ScenarioLoaderTests : IDisposable
                {"timer": 20, "order": "Attack", "units": [{"id": "ogre", "amount": 2}]},
                {"timer": 30, "order": 9, "units": [{"id": "knight"}]}]}
             """;
-        const string BadTwo = """{"id": "three"}""";
+        const string BadTwo = """{"id": "three", "waves": []}""";
 
         var error = Assert.Throws<DefinitionException>(() => Parse(BadOne, BadTwo));
 
@@ -82,6 +82,32 @@ public sealed class ScenarioLoaderTests : IDisposable
         }
 
         Assert.Equal(expected.Length, error.Problems.Count);
+    }
+
+    [Theory]
+    [InlineData("""{"id": "one", "duration": -300, "waves": []}""", "scenario `one`: `duration` is -300")]
+    [InlineData("""{"id": "one", "waves": [{"timer": -30, "units": [{"id": "footman"}]}]}""", "scenario `one`: wave 0: `timer` is -30")]
+    [InlineData("""{"id": "one"}""", "scenario `one`: `waves` is missing or null")]
+    [InlineData("""{"id": "one", "waves": null}""", "scenario `one`: `waves` is missing or null")]
+    [InlineData("""{"id": "one", "waves": [null]}""", "scenario `one`: wave 0 is null")]
+    [InlineData("""{"id": "one", "waves": [{"timer": 5, "units": [{"id": "footman"}, null]}]}""", "scenario `one`: wave 0: `units` entry 1 is null")]
+    [InlineData("""{"id": "one", "waves": [], "defenders": [null]}""", "scenario `one`: `defenders` entry 0 is null")]
+    public void ABrokenScenarioIsRefusedNamingFileScenarioEntryAndField(string one, string expected)
+    {
+        var error = Assert.Throws<DefinitionException>(() => Parse(one));
+
+        Assert.True(error.Problems.Any(p => p.StartsWith("defs/scenarios/one.json: " + expected, StringComparison.Ordinal)), $"{one}: no problem `{expected}` in:\n{string.Join("\n", error.Problems)}");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void ADurationOfMinusOneOrZeroStillTakesTheConfiguredTimer(int duration)
+    {
+        var database = Parse($$"""{"id": "one", "duration": {{duration}}, "waves": [{"timer": -1, "units": [{"id": "footman"}]}]}""");
+
+        Assert.Equal(duration, database.data[0].duration);
     }
 
     [Theory]

@@ -112,18 +112,19 @@ public sealed class ScenarioPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10, "s0")]
-    [InlineData(14, "s4")]
-    [InlineData(19, "s9")]
-    [InlineData(40, "s9")]
-    public void ARepeatIdThatNamesNoScenarioFallsBackToTheClampedPosition(int index, string expected)
+    [InlineData("s1,gone,s2", "`gone`, which is not in the scenario catalogue")]
+    [InlineData("", "is empty or has an empty item")]
+    [InlineData("s1,,s2", "is empty or has an empty item")]
+    public void ARepeatListThatIsEmptyOrNamesAnUnknownScenarioFailsNamingIt(string repeating, string expected)
     {
-        var remote = new RemoteGameConfig { levels_repeating = "gone", levels_randomize_repeating = 0 };
+        var remote = new RemoteGameConfig { levels_repeating = repeating, levels_randomize_repeating = 0 };
         var catalogue = Numbered(10);
 
-        var picked = ScenarioPlayer.SelectLevel(catalogue, index, remote);
-
-        Assert.True(picked.id == expected, $"index {index} of 10 scenarios with an unknown repeat id picked `{picked.id}`, expected `{expected}`");
+        // Inside the catalogue the list is not used, so it cannot stop those levels.
+        Assert.Equal("s9", ScenarioPlayer.SelectLevel(catalogue, 9, remote).id);
+        var error = Assert.Throws<InvalidDataException>(() => ScenarioPlayer.SelectLevel(catalogue, 10, remote));
+        Assert.Contains("`levels_repeating`", error.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -9,6 +9,28 @@ namespace Bonebrew.Desktop.Platform.Input;
 internal sealed class RaylibInputDevice : IDesktopInputDevice
 {
     private static readonly KeyboardKey[] s_map = BuildMap();
+    private static readonly Dictionary<int, Key> s_reverse = BuildReverseMap();
+
+    private readonly bool[] _pressed = new bool[s_map.Length];
+
+    /// <summary>
+    /// Takes the key presses Raylib queued during the last frame. Call once per frame, before
+    /// anything reads <see cref="WasKeyPressed"/>: the queue keeps a press that was released before
+    /// the frame ended, which <c>IsKeyPressed</c> misses.
+    /// </summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_pressed);
+        for (var raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        {
+            if (s_reverse.TryGetValue(raw, out var key))
+            {
+                _pressed[(int)key] = true;
+            }
+        }
+    }
+
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_pressed.Length && _pressed[(int)key];
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
 
@@ -22,6 +44,20 @@ internal sealed class RaylibInputDevice : IDesktopInputDevice
     {
         var mapped = (uint)key < (uint)s_map.Length ? s_map[(int)key] : KeyboardKey.Null;
         return mapped != KeyboardKey.Null && Raylib.IsKeyDown(mapped);
+    }
+
+    private static Dictionary<int, Key> BuildReverseMap()
+    {
+        var reverse = new Dictionary<int, Key>();
+        for (var k = 0; k < s_map.Length; k++)
+        {
+            if (s_map[k] != KeyboardKey.Null)
+            {
+                reverse[(int)s_map[k]] = (Key)k;
+            }
+        }
+
+        return reverse;
     }
 
     private static KeyboardKey[] BuildMap()
