@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Ads;
 using Bonebrew.Game.Character;
 using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;

@@ -1,5 +1,7 @@
 using Bonebrew.Engine.Audio;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 using TesselAudio.MusicSystem;
