@@ -237,7 +237,7 @@ public class GameManager : CoreSceneManager
     private LevelReferences? LevelReferencesFor()
     {
         var units = LvlController?.definitions?.units;
-        var formations = The.Find<StrategyManager>(false)?.formations;
+        var formations = LevelState.Strategy?.formations;
         return units == null && formations == null ? null : new LevelReferences(units?.Ids, formations?.Keys, units?.source ?? Bonebrew.Game.Units.DefinitionLoader.UnitsKey);
     }
 
