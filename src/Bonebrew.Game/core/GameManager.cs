@@ -287,7 +287,7 @@ public class GameManager : CoreSceneManager
         }
 
         _levelEnded = true;
-        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty);
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty, LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
         Result = result;
         State = GameState.Ended;
         if (victory)
