@@ -85,6 +85,12 @@ internal sealed class RunStats : IDisposable
     /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
     public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
 
+    /// <summary>The quality level, frame-rate cap and measured frame rate at the end of the run.</summary>
+    public Game.Quality.QualityReport? Quality { get; set; }
+
+    /// <summary>The corruption zones and corruptible states at the end of the run; null when no game ran.</summary>
+    public Game.World.CorruptionReport? Corruption { get; set; }
+
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
 
