@@ -1,8 +1,13 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Ads;
 using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.UI;
 using Bonebrew.Game.Units;
+using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
 using VantorSpace;
 
 namespace Bonebrew.Game;
@@ -41,7 +46,7 @@ public static class GameSetup
         {
             reports.Add(current.State == GameState.Failed
                 ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
-                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)));
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0));
         }
 
         return reports;
@@ -162,7 +167,10 @@ public static class GameSetup
 
     private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options, string audioFolder)
     {
+        // Everything of the previous level is dropped here: its teams, queues, sites and events.
+        var state = LevelState.Begin();
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
+        core.LevelState = state;
         core.definitionsLoader = definitions;
         core.strategyLoader = strategy;
 

@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Input;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Ads;
 

@@ -28,7 +28,7 @@ public sealed class BattlefieldScout : Component
     public Key ordersKey = Key.Space;
 
     /// <summary>The order the player's army was last given.</summary>
-    public StrategyManager.Orders Orders => Strategy?.GetOrders(0) ?? StrategyManager.Orders.Defend;
+    public StrategyManager.Orders Orders => Strategy?.GetOrders(TeamId.Player) ?? StrategyManager.Orders.Defend;
 
     private static StrategyManager? Strategy => The.GameManager?.GetComponent<StrategyManager>();
 
@@ -43,8 +43,8 @@ public sealed class BattlefieldScout : Component
             return;
         }
 
-        var spawn = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)
-            ?? CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0);
+        var spawn = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)
+            ?? CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0);
         PlaceIn(level, spawn?.Position ?? level.Transform.Position);
     }
 
@@ -68,7 +68,7 @@ public sealed class BattlefieldScout : Component
 
         if (Input.GetKeyDown(ordersKey) && GameTime.canProgressTime && Strategy is { } strategy)
         {
-            strategy.SetOrders(0, strategy.GetOrders(0) == StrategyManager.Orders.Attack ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack);
+            strategy.SetOrders(TeamId.Player, strategy.GetOrders(TeamId.Player) == StrategyManager.Orders.Attack ? StrategyManager.Orders.Defend : StrategyManager.Orders.Attack);
         }
 
         var fingers = Input.Fingers;

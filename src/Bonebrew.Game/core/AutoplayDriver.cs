@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Ads;
 using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Core;

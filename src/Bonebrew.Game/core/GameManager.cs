@@ -1,6 +1,8 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Tweens;
-using Bonebrew.Game.UI;
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Core;
 
@@ -22,6 +24,7 @@ public class GameManager : CoreSceneManager
 
     private Action _onLevelStartHidden = static () => { };
     private bool _levelEnded;
+    private LevelState? _state;
 
     /// <summary>The level catalogue; set by the scene's builder.</summary>
     public LevelDatabase? levels;
@@ -31,6 +34,13 @@ public class GameManager : CoreSceneManager
 
     /// <summary>Loads (once per run) the scenarios and formation grids, checked against the definitions; set by the scene's builder.</summary>
     public Func<Bonebrew.Game.Units.CombatDefinitions, Task<StrategyContent>>? strategyLoader;
+
+    /// <summary>The level this scene plays: made when the scene was built, dropped by the reload.</summary>
+    public LevelState LevelState
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     /// <summary>The level's registry of units, towers and generators, on this object.</summary>
     public LevelController? LvlController { get; private set; }
@@ -72,8 +82,8 @@ public class GameManager : CoreSceneManager
             LevelNumber = SaveController.General.level;
             if (definitionsLoader != null && LvlController != null)
             {
-                LvlController.definitions = await definitionsLoader();
-                if (strategyLoader != null && The.Find<StrategyManager>(false) is { } strategy)
+                LvlController.definitions = LevelState.Definitions = await definitionsLoader();
+                if (strategyLoader != null && LevelState.Strategy is { } strategy)
                 {
                     // After the definitions: the scenario and formation checks read the unit ids.
                     var content = await strategyLoader(LvlController.definitions);
@@ -90,6 +100,8 @@ public class GameManager : CoreSceneManager
             await WorkerLoads.Run(AfterLoad);
             await Task.Yield();
             ScanNavigation();
+            LvlController?.Init();
+            await Task.Yield();
             // The level is built; its simulation starts at the start of the next frame, from a
             // fixed point however many frames the loading took.
             LevelStartPoint.Request(this, BecomeReady);
@@ -246,7 +258,7 @@ public class GameManager : CoreSceneManager
     private LevelReferences? LevelReferencesFor()
     {
         var units = LvlController?.definitions?.units;
-        var formations = The.Find<StrategyManager>(false)?.formations;
+        var formations = LevelState.Strategy?.formations;
         return units == null && formations == null ? null : new LevelReferences(units?.Ids, formations?.Keys, units?.source ?? Bonebrew.Game.Units.DefinitionLoader.UnitsKey);
     }
 
@@ -296,7 +308,7 @@ public class GameManager : CoreSceneManager
         }
 
         _levelEnded = true;
-        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty);
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty, LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
         Result = result;
         State = GameState.Ended;
         if (victory)
@@ -321,7 +333,10 @@ public class GameManager : CoreSceneManager
     protected override void Awake()
     {
         base.Awake();
+        _state ??= LevelState.Current;
         LvlController = GetComponent<LevelController>() ?? SceneObject.AddComponent<LevelController>();
+        LvlController.State = _state;
+        _state.Controller ??= LvlController;
         SaveController.Initialize();
     }
 

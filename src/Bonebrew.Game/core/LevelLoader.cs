@@ -1,10 +1,14 @@
+using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>
 /// Reads level files (JSON under the content folder), checks them, and turns each into a
 /// <see cref="Template"/> that builds the level: a root with <see cref="Level"/>, the tiles, and the
 /// placed objects from their templates. A file that does not parse, names an unknown template or
-/// lacks a cauldron of either team fails with the file, the entry and the field named, before anything is built.
+/// lacks a cauldron of either team fails with the file, the entry and the field named, before anything is built;
+/// so does an object whose kind or settings do not read into their types.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -33,6 +37,7 @@ public sealed class LevelLoader
     public Template BuildTemplate(string reference, LevelFile file)
     {
         var tiles = file.ReadTiles(reference);
+        var typed = LevelSiteReader.Read(reference, file);
         return new Template("Level_" + Path.GetFileNameWithoutExtension(reference), root =>
         {
             var level = root.AddComponent<Level>();
@@ -78,9 +83,10 @@ public sealed class LevelLoader
 
                 MapDecoration.TryApply(placed, entry.settings);
                 var marker = placed.AddComponent<LevelObject>();
-                marker.kind = entry.kind;
+                marker.kind = typed[i].Kind;
                 marker.team = entry.team;
                 marker.settings = entry.settings;
+                marker.Settings = typed[i].Settings;
             }
         });
     }

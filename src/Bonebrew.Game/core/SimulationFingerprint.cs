@@ -20,6 +20,12 @@ public static class SimulationFingerprint
         var h = Offset;
         Mix(ref h, BitConverter.SingleToUInt32Bits(GameTime.TimePassed));
         Mix(ref h, EngineRandom.Shared.Fingerprint());
+        if (manager?.LevelState?.Random is { } levelRandom && !ReferenceEquals(levelRandom, EngineRandom.Shared))
+        {
+            // A level that draws from a generator of its own: that one's state too.
+            Mix(ref h, levelRandom.Fingerprint());
+        }
+
         for (var team = 0; team < 2; team++)
         {
             var resources = InstanceInventory.GetResourceData(team);

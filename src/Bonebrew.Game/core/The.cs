@@ -1,3 +1,4 @@
+using Bonebrew.Game.Character;
 using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Core;

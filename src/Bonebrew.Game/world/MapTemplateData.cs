@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.World;

@@ -30,7 +30,7 @@ public sealed class BattlefieldScoutTests : IDisposable
     public void TheFollowCameraFollowsTheScoutFromThePlayersSpawn()
     {
         var scout = StartPlaying();
-        var spawn = CameraPlacement.FindObject(_host.Manager!.CurrentLevel!, LevelObjectKinds.PlayerSpawn, -1)!;
+        var spawn = CameraPlacement.FindObject(_host.Manager!.CurrentLevel!, LevelObjectKind.PlayerSpawn, -1)!;
         Assert.Same(scout.Transform, The.CameraManager!.GetCameraTarget(GameCamera.Follow));
         Assert.Equal(spawn.Position.X, scout.Transform.Position.X, 3);
         Assert.Equal(spawn.Position.Z, scout.Transform.Position.Z, 3);

@@ -31,7 +31,7 @@ public sealed class UnattendedLevelTests : IDisposable
         using var host = new GameFlowHost(options);
         var deaths = new List<string>();
         void OnDied(Unit unit) => deaths.Add($"{unit.Uid}/{unit.GetTeamId()}@{Math.Round(GameTime.TimePassed, 2)}");
-        GameEvents.OnUnitDied += OnDied;
+        GameEvents.Run.OnUnitDied += OnDied;
         try
         {
             host.RunUntilReady();
@@ -66,7 +66,7 @@ public sealed class UnattendedLevelTests : IDisposable
         }
         finally
         {
-            GameEvents.OnUnitDied -= OnDied;
+            GameEvents.Run.OnUnitDied -= OnDied;
         }
     }
 

@@ -1,4 +1,6 @@
 using Bonebrew.Engine.Cameras;
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.UI.World;
 
