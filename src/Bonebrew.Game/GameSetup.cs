@@ -21,6 +21,7 @@ public static class GameSetup
     public const string MainScene = "__MainScene";
 
     private static readonly List<LevelResult> s_results = [];
+    private static readonly List<Bonebrew.Game.Character.HeroStats?> s_heroes = [];
     private static bool s_levelApplied;
 
     /// <summary>Every level that ended during this run, in order.</summary>
@@ -33,20 +34,25 @@ public static class GameSetup
     public static List<LevelReport> LevelReports()
     {
         var reports = new List<LevelReport>(s_results.Count + 1);
-        foreach (var result in s_results)
+        for (var i = 0; i < s_results.Count; i++)
         {
-            reports.Add(LevelReport.Of(result));
+            reports.Add(LevelReport.Of(s_results[i]) with { Hero = i < s_heroes.Count ? s_heroes[i] : null });
         }
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(current.State == GameState.Failed
+            reports.Add((current.State == GameState.Failed
                 ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
-                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)));
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)))
+                with { Hero = HeroOf(current.LevelState) });
         }
 
         return reports;
     }
+
+    // The hero's deeds of a level, as they stand; none when no hero took the field.
+    private static Bonebrew.Game.Character.HeroStats? HeroOf(LevelState state) =>
+        state.Player?.GetCharacter() != null ? state.Player.Stats.Copy() : null;
 
     public static string Register(Engine.Engine engine, GameOptions options)
     {
@@ -57,6 +63,8 @@ public static class GameSetup
         }
 
         s_results.Clear();
+        s_heroes.Clear();
+        Bonebrew.Game.Character.HapticFeedback.Reset();
         s_levelApplied = false;
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         // A new run loads its level templates afresh, from its own content folder.
@@ -135,7 +143,11 @@ public static class GameSetup
         core.SceneObject.AddComponent<LevelTimer>().gameManager = core;
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
-        core.LevelEnded += static result => s_results.Add(result);
+        core.LevelEnded += result =>
+        {
+            s_results.Add(result);
+            s_heroes.Add(HeroOf(state));
+        };
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
@@ -150,18 +162,21 @@ public static class GameSetup
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
 
-        // Until the player character lands, the follow camera follows a scout the player steers.
         // The camera manager and the interface's sound side are built before the canvas, whose
-        // manager finds them when it starts.
+        // manager finds them when it starts. The controls come before the player, who listens to them.
         CameraSetup.Build();
         new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
-        new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
+        new SceneObject("Controls").AddComponent<Controls>();
+        new SceneObject("Player").AddComponent<Player>().gameManager = core;
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
-            // The level's gold and unit shop belong to the panel shown during play.
+            // The level's gold and unit shop belong to the panel shown during play, over the
+            // joystick, which shows wherever a drag starts.
+            Bonebrew.Game.UI.Hud.UIJoystick.Build(ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
+            HeroInterface.BuildDeathPopup(canvas.Transform, ui);
         }
 
         if (options.Autoplay)

@@ -77,6 +77,7 @@ public class GameManager : CoreSceneManager
         // Nothing of the level runs while it loads, however long that takes: a slow load must not
         // eat into the level's time (the clock opens only when the start sequence ends).
         GameTime.ResetTimeProgress();
+        Controls.Enabled = false;
         try
         {
             LevelNumber = SaveController.General.level;
@@ -262,6 +263,7 @@ public class GameManager : CoreSceneManager
     {
         State = GameState.Playing;
         GameTime.canProgressTime = true;
+        Controls.Enabled = true;
         LevelStarted?.Invoke();
     }
 
@@ -319,9 +321,8 @@ public class GameManager : CoreSceneManager
         SaveController.Initialize();
     }
 
-    protected virtual void OnRespawn()
-    {
-    }
+    /// <summary>The hero appears at its spawn point.</summary>
+    protected virtual void OnRespawn() => LevelState.Player?.Respawn();
 
     protected virtual void OnFollowCamera() => The.CameraManager?.SetActiveCamera(GameCamera.Follow);
 }

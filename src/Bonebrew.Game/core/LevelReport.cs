@@ -9,6 +9,9 @@ namespace Bonebrew.Game.Core;
 /// <param name="File">The level file it is played on; empty when not known.</param>
 public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "", string File = "")
 {
+    /// <summary>What the hero did in the level; null when no hero took the field.</summary>
+    public Bonebrew.Game.Character.HeroStats? Hero { get; init; }
+
     public const string EnemyCauldronFell = "enemyCauldronDestroyed";
     public const string PlayerCauldronFell = "playerCauldronDestroyed";
     public const string TimeRanOut = "timeRanOut";
