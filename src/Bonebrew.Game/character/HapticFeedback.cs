@@ -14,6 +14,9 @@ public static class HapticFeedback
     /// <summary>Where pulses go: the desktop sets it while a gamepad is connected; null does nothing.</summary>
     public static Action<int>? Device { get; set; }
 
+    /// <summary>Whether the device is there now (a gamepad plugged in); null counts as there.</summary>
+    public static Func<bool>? DevicePresent { get; set; }
+
     /// <summary>Pulses sent to a device this run.</summary>
     public static int Emitted { get; private set; }
 
@@ -24,7 +27,7 @@ public static class HapticFeedback
     public static void Emit(int strength)
     {
         s_enabled ??= SaveController.Settings.hapticsOn;
-        if (s_enabled != true || Device is not { } device)
+        if (s_enabled != true || Device is not { } device || DevicePresent?.Invoke() == false)
         {
             return;
         }
