@@ -128,8 +128,12 @@ public sealed class Player : Component, IUpdatable
         if (unit is { IsAvailable: true } && GetCharacter()?.Combat is { } combat)
         {
             combat.suggestedTarget = unit;
+            SuggestedTarget = unit;
         }
     }
+
+    /// <summary>The unit last made the hero's preferred target.</summary>
+    public Unit? SuggestedTarget { get; private set; }
 
     /// <summary>Sends the army to attack, or calls it back to defend; what the orders key does.</summary>
     public void ToggleOrders()
