@@ -3,8 +3,9 @@ namespace Bonebrew.Bench.Battle;
 /// <summary>
 /// One engine tick of 0.02 s of the whole game with 150 of the player's roster against 150 of the
 /// enemy's on the first level, both on <c>Attack</c>: behaviour trees, movement, abilities,
-/// projectiles and status effects all run. The steady state must not allocate. Target: at most
-/// 1.5 ms per tick.
+/// projectiles and status effects all run, without the hero. The steady state must not allocate.
+/// Target: at most 1.5 ms per tick. <see cref="HeroBattleTickBenchmark"/> is the same battle with the
+/// hero walking in it.
 /// </summary>
 /// <remarks>
 /// The warm-up is three fights of the same armies (each to its height, 14 s), after each of which
@@ -12,11 +13,16 @@ namespace Bonebrew.Bench.Battle;
 /// is compiled at its final tier, as in a level that has been fighting for a while. The measured fight
 /// is then taken into contact (8 s) before the samples cover its next 6 s.
 /// </remarks>
-public sealed class BattleTickBenchmark : Benchmark
+public class BattleTickBenchmark : Benchmark
 {
     private const int PerSide = 150;
 
     private BattleScene? _scene;
+
+    protected BattleScene Scene => _scene!;
+
+    /// <summary>Whether the hero is on the field.</summary>
+    protected virtual bool WithHero => false;
 
     public override string Name => "battle/tick-150v150";
 
@@ -37,7 +43,7 @@ public sealed class BattleTickBenchmark : Benchmark
 
     public override void Setup()
     {
-        _scene = new BattleScene(seed: 7, PerSide);
+        _scene = new BattleScene(seed: 7, PerSide, WithHero);
         for (var fight = 0; fight < WarmupFights; fight++)
         {
             for (var i = 0; i < FirstFightTicks; i++)
@@ -49,10 +55,10 @@ public sealed class BattleTickBenchmark : Benchmark
         }
     }
 
-    public override void Run()
-    {
-        _scene!.Engine.Tick(BattleScene.Step);
-    }
+    public override void Run() => Tick();
+
+    /// <summary>One tick of the battle.</summary>
+    protected virtual void Tick() => _scene!.Engine.Tick(BattleScene.Step);
 
     public override void Teardown() => _scene?.Dispose();
 

@@ -88,7 +88,7 @@ public sealed class UIJoystick : Component
     public void UpdateJoystick(Vector2 input)
     {
         var radius = backgroundRadiusPercent * Controls.InputRadius;
-        if (knob != null)
+        if (knob != null && IsShown)
         {
             // Interface y grows downwards, the input's upwards.
             knob.RectTransform.AnchoredPosition = new Vector2(input.X, -input.Y) * radius;
