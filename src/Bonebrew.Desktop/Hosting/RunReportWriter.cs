@@ -75,6 +75,11 @@ internal static class RunReportWriter
                 json.WriteString("file", level.File);
             }
 
+            if (level.UnitsRecruited > 0)
+            {
+                json.WriteNumber("unitsRecruited", level.UnitsRecruited);
+            }
+
             if (level.Hero is { } hero)
             {
                 json.WriteStartObject("hero");
@@ -107,6 +112,18 @@ internal static class RunReportWriter
         json.WriteNumber("meanFrameMilliseconds", stats.Frames == 0 ? 0 : Math.Round(stats.WallSeconds * 1000.0 / stats.Frames, 4));
         json.WriteNumber("maxFrameMilliseconds", Math.Round(stats.MaxFrameSeconds * 1000.0, 4));
         json.WriteEndObject();
+
+        if (stats.Publisher is { } publisher)
+        {
+            json.WriteStartObject("publisher");
+            json.WriteString("consent", publisher.Consent);
+            json.WriteString("configSource", publisher.ConfigSource);
+            json.WriteBoolean("initialized", publisher.Initialized);
+            json.WriteNumber("analyticsEventsRecorded", publisher.EventsRecorded);
+            json.WriteNumber("analyticsEventsSent", publisher.EventsSent);
+            json.WriteNumber("analyticsEventsQueued", publisher.EventsQueued);
+            json.WriteEndObject();
+        }
 
         json.WriteNumber("warningCount", stats.WarningCount);
         json.WriteNumber("errorCount", stats.ErrorCount);
@@ -143,6 +160,20 @@ internal static class RunReportWriter
         if (stats.ScreenshotPath != null)
         {
             json.WriteString("screenshot", stats.ScreenshotPath);
+        }
+
+        if (stats.Audio is { } audio)
+        {
+            audio.WriteTo(json);
+        }
+
+        if (stats.RecordedAudioPath != null)
+        {
+            json.WriteStartObject("recordedAudio");
+            json.WriteString("path", stats.RecordedAudioPath);
+            json.WriteNumber("frames", stats.RecordedAudioFrames);
+            json.WriteNumber("seconds", Math.Round(stats.RecordedAudioFrames / (double)Bonebrew.Engine.Audio.AudioMixer.SampleRate, 6));
+            json.WriteEndObject();
         }
 
         json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);
