@@ -45,10 +45,10 @@ public static class GameSetup
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add((current.State == GameState.Failed
+            var report = current.State == GameState.Failed
                 ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
-                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0))
-                with { Hero = HeroOf(current.LevelState) });
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
+            reports.Add(report with { Hero = HeroOf(current.LevelState) });
         }
 
         return reports;
