@@ -274,6 +274,8 @@ public class GameManager : CoreSceneManager
     public virtual void PreLevelEnded()
     {
         IsEnding = true;
+        // The hero stops where it stands: nothing steers it through the end sequence and panels.
+        Controls.Enabled = false;
         The.UIManager?.HideAllPopups();
     }
 
@@ -300,6 +302,7 @@ public class GameManager : CoreSceneManager
         }
 
         GameTime.canProgressTime = false;
+        Controls.Enabled = false;
         LevelEnded?.Invoke(result);
         return true;
     }

@@ -117,6 +117,19 @@ public sealed class HeroTests : IDisposable
     }
 
     [Fact]
+    public void TheHeroStopsWhenTheLevelEndsThoughTheClockNoLongerRunsItsUpdate()
+    {
+        var hero = StartPlaying();
+        Hold(new Vector2(0, 1), 0.5);
+        _host.Manager!.OnLevelEnded(false, string.Empty);
+        Assert.False(Controls.Enabled);
+        _host.RunSeconds(0.4);
+        var at = hero.Transform.Position;
+        _host.RunSeconds(1);
+        Assert.True(Vector3.Distance(at, hero.Transform.Position) < 0.05f, "the hero walked on behind the end panel");
+    }
+
+    [Fact]
     public void TheHeroCannotBeTargetedBehindItsCauldronUnlessTheCauldronIsFalling()
     {
         var hero = StartPlaying();
