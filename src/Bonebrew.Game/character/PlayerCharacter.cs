@@ -4,6 +4,7 @@ using Bonebrew.Game.Strategy;
 using Bonebrew.Game.UI;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Character;
 
@@ -352,7 +353,33 @@ public sealed class PlayerCharacter : Unit
         var max = Math.Max(RoundHealth(GetFinalStatValue(EffectType.MaxHealth)), 1);
         ModifyHealth(max - _health);
         ResetBars();
+        if (stats.spawns > 0)
+        {
+            // The level's start has its own fanfare; a revive rises in a summoning flash.
+            ShowSpawnEffect(position);
+            BrellisAudio.AudioManager.Instance?.sfx.playerSpawn.Play3D(position);
+        }
+
         stats.spawns++;
+    }
+
+    /// <summary>Seconds the revive flash stays.</summary>
+    public const float SpawnEffectSeconds = 2f;
+
+    private void ShowSpawnEffect(Vector3 position)
+    {
+        if (!SceneObject.Engine.Templates.TryGet(Units.UnitVisualKeys.SummonVfx, out var template))
+        {
+            return;
+        }
+
+        var visual = PoolManager.Spawn<PoolableVFX>(template, PoolManager.BattleVisualBatch, PoolManager.BattleVisualBatch);
+        visual._prefab = template;
+        visual.Transform.Position = position;
+        if (visual is TimedVisual timed)
+        {
+            timed.Play(SpawnEffectSeconds, TeamId.PlayerValue);
+        }
     }
 
     /// <summary>Brings health back to the maximum (debug).</summary>
