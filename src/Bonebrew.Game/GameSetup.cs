@@ -70,6 +70,7 @@ public static class GameSetup
         s_heroes.Clear();
         Bonebrew.Game.Character.HapticFeedback.Reset();
         s_levelApplied = false;
+        JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();

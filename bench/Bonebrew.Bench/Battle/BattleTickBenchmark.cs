@@ -3,8 +3,11 @@ namespace Bonebrew.Bench.Battle;
 /// <summary>
 /// One engine tick of 0.02 s of the whole game with 150 of the player's roster against 150 of the
 /// enemy's on the first level, both on <c>Attack</c>: behaviour trees, movement, abilities,
-/// projectiles and status effects all run, without the hero. The steady state must not allocate.
-/// Target: at most 1.5 ms per tick. <see cref="HeroBattleTickBenchmark"/> is the same battle with the
+/// projectiles and status effects all run. The steady state must not allocate. Target: at most
+/// 1 ms per tick. Subclasses run the same battle with larger armies
+/// (<see cref="BattleTick300Benchmark"/>, <see cref="BattleTick600Benchmark"/>); the report then
+/// gives how the tick grows with the number of units (<see cref="BattleScaling"/>). None of these has
+/// the hero on the field; <see cref="HeroBattleTickBenchmark"/> is the 150-a-side battle with the
 /// hero walking in it.
 /// </summary>
 /// <remarks>
@@ -15,16 +18,27 @@ namespace Bonebrew.Bench.Battle;
 /// </remarks>
 public class BattleTickBenchmark : Benchmark
 {
-    private const int PerSide = 150;
-
     private BattleScene? _scene;
+
+    public BattleTickBenchmark()
+        : this(150)
+    {
+    }
+
+    protected BattleTickBenchmark(int perSide)
+    {
+        PerSide = perSide;
+    }
+
+    /// <summary>Units on each side.</summary>
+    public int PerSide { get; }
+
+    public override string Name => $"battle/tick-{PerSide}v{PerSide}";
 
     protected BattleScene Scene => _scene!;
 
     /// <summary>Whether the hero is on the field.</summary>
     protected virtual bool WithHero => false;
-
-    public override string Name => "battle/tick-150v150";
 
     public override string OperationName => "tick";
 

@@ -28,8 +28,9 @@ internal static class Usage
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
-          --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
-                              labels, and print both frame rates (default 600 frames each)
+          --bench-render      draw the showcase and a bare Raylib loop with the same shapes and
+                              labels in alternating rounds, and print both frame rates and
+                              their median ratio (default 600 frames each)
           --generate-level TEMPLATE
                               make a level file from a map template (a file, or a name under
                               content/maps) with --seed N (default 0) and write it to --out FILE;

@@ -111,6 +111,8 @@ internal static class RunReportWriter
         json.WriteNumber("simulatedSeconds", Math.Round(stats.SimulatedSeconds, 6));
         json.WriteNumber("meanFrameMilliseconds", stats.Frames == 0 ? 0 : Math.Round(stats.WallSeconds * 1000.0 / stats.Frames, 4));
         json.WriteNumber("maxFrameMilliseconds", Math.Round(stats.MaxFrameSeconds * 1000.0, 4));
+        json.WriteNumber("maxLoadingFrameMilliseconds", Math.Round(stats.MaxLoadingFrameSeconds * 1000.0, 4));
+        json.WriteNumber("maxFrameAfterLevelStartMilliseconds", Math.Round(stats.MaxFrameAfterLevelStartSeconds * 1000.0, 4));
         json.WriteEndObject();
 
         if (stats.Publisher is { } publisher)

@@ -44,11 +44,14 @@ internal sealed class RunSession : IDisposable
             {
                 Stats.StoreLoadedFrom = "memory";
             }
+
             startScene = GameEntry.Register(Engine, options, Store, dataFolder);
         }
         else
         {
-            startScene = options.Roster && !options.BenchRender ? RosterScene.Name : ShowcaseScene.Name;
+            startScene = options.BenchRender ? ShowcaseScene.BenchName
+                : options.Roster ? RosterScene.Name
+                : ShowcaseScene.Name;
         }
 
         Stats.StartScene = startScene;

@@ -20,6 +20,14 @@ internal sealed class RunStats : IDisposable
     private readonly List<LevelReport> _levels = [];
     private readonly List<string> _interfaceSounds = [];
     private bool _listening;
+    private FramePhase _phase;
+
+    private enum FramePhase
+    {
+        Other,
+        Loading,
+        LevelUp,
+    }
 
     public string Mode { get; set; } = "headless";
 
@@ -32,6 +40,15 @@ internal sealed class RunStats : IDisposable
 
     /// <summary>Longest frame, in seconds of wall time.</summary>
     public double MaxFrameSeconds { get; private set; }
+
+    /// <summary>
+    /// Longest frame that began with a level up (ready, starting, playing or ended), in seconds of
+    /// wall time: what a player sees once the loading screen is gone. 0 when no level came up.
+    /// </summary>
+    public double MaxFrameAfterLevelStartSeconds { get; private set; }
+
+    /// <summary>Longest frame that began while the main scene was loading, in seconds of wall time.</summary>
+    public double MaxLoadingFrameSeconds { get; private set; }
 
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
@@ -91,6 +108,23 @@ internal sealed class RunStats : IDisposable
         {
             MaxFrameSeconds = wallSeconds;
         }
+
+        if (_phase == FramePhase.LevelUp)
+        {
+            MaxFrameAfterLevelStartSeconds = Math.Max(MaxFrameAfterLevelStartSeconds, wallSeconds);
+        }
+        else if (_phase == FramePhase.Loading)
+        {
+            MaxLoadingFrameSeconds = Math.Max(MaxLoadingFrameSeconds, wallSeconds);
+        }
+
+        // What the next frame begins with.
+        _phase = The.GameManager?.State switch
+        {
+            GameState.Loading => FramePhase.Loading,
+            GameState.Ready or GameState.Starting or GameState.Playing or GameState.Ended => FramePhase.LevelUp,
+            _ => FramePhase.Other,
+        };
     }
 
     /// <summary>Copies the kept errors into <paramref name="into"/> (cleared first).</summary>

@@ -22,7 +22,7 @@ internal static class WindowHost
     public const int DefaultHeight = 720;
     public const string Title = "Bonebrew";
 
-    /// <summary>Frames each half of <c>--bench-render</c> draws when <c>--frames</c> is not given.</summary>
+    /// <summary>Frames each side of <c>--bench-render</c> draws (in alternating rounds) when <c>--frames</c> is not given.</summary>
     public const int DefaultBenchFrames = 600;
 
     public static int Run(RunSession session, CancellationToken cancel)
