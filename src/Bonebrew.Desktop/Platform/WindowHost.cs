@@ -58,9 +58,6 @@ internal static class WindowHost
             using var renderer = new SceneRenderer(resources);
             session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
             var device = new RaylibInputDevice();
-            // A desktop rumbles only through a gamepad; without one a pulse does nothing.
-            Game.Character.HapticFeedback.Device = RaylibInputDevice.Rumble;
-            Game.Character.HapticFeedback.DevicePresent = static () => RaylibInputDevice.HasGamepad;
             session.Systems.Input.Source = new DesktopInputSource(device);
             return options.BenchRender
                 ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)

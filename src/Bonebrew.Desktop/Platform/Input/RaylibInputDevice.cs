@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Bonebrew.Desktop.Platform.Input;
 
-/// <summary>The window's mouse, keyboard and first gamepad through Raylib, with the engine's keys mapped once to Raylib's.</summary>
+/// <summary>The window's mouse, keyboard and first gamepad's stick through Raylib, with the engine's keys mapped once to Raylib's.</summary>
 internal sealed class RaylibInputDevice : IDesktopInputDevice
 {
     private static readonly KeyboardKey[] s_map = BuildMap();
@@ -45,21 +45,6 @@ internal sealed class RaylibInputDevice : IDesktopInputDevice
         : Vector2.Zero;
 
     public float WheelMove => Raylib.GetMouseWheelMove();
-
-    /// <summary>Whether the first gamepad is connected, the only thing on a desktop that can rumble.</summary>
-    public static bool HasGamepad => Raylib.IsGamepadAvailable(0);
-
-    /// <summary>A short rumble of the first gamepad: strength 0 light, 1 and 2 stronger; nothing without one.</summary>
-    public static void Rumble(int strength)
-    {
-        if (!Raylib.IsGamepadAvailable(0))
-        {
-            return;
-        }
-
-        var power = strength <= 0 ? 0.25f : strength == 1 ? 0.5f : 0.8f;
-        Raylib.SetGamepadVibration(0, power, power, 0.08f);
-    }
 
     public bool IsKeyDown(Key key)
     {
