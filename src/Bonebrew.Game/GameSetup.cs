@@ -68,15 +68,19 @@ public static class GameSetup
 
         s_results.Clear();
         s_heroes.Clear();
-        Bonebrew.Game.Character.HapticFeedback.Reset();
         s_levelApplied = false;
         JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        Quality.GameQuality.ResetForNewRun();
+        Quality.FPSTracker.ResetForNewRun();
+        CorruptionManager.ResetForNewRun();
+        Quality.GameQuality.SetRunOverrides(options.Quality, options.FramerateIndex);
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();
         LevelTemplates.Register(engine.Templates);
         UITemplates.Register(engine.Templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
+        Bonebrew.Game.UI.World.WorldUITemplates.Register(engine.Templates);
         Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
         ProjectileTemplates.Register(engine.Templates);
         LoadingScreenTemplate.Register(engine.Templates);
@@ -124,6 +128,12 @@ public static class GameSetup
         // The loading scene waits for it; every step of its start-up has an end.
         VantorManager.ResetForNewRun();
         var publisher = options.Publisher ?? new VantorStartOptions { AskForConsent = false };
+        // Ads come from the mediation the host gives, else our own house ads; the ads manager starts
+        // with the publisher layer, the game's ad side listens for each level.
+        VantorAds.ResetForNewRun(publisher.Mediation ?? new Bonebrew.Game.Platform.DesktopHouseAdMediation(options.Autoplay));
+        AdsController.ResetForNewRun();
+        Vantor.Ads = new VantorAdsFacade();
+        AdsController.Init();
         VantorConfig.init(new VantorStartOptions
         {
             DataFolder = publisher.DataFolder,
@@ -139,6 +149,7 @@ public static class GameSetup
             Native = publisher.Native,
             Attribution = publisher.Attribution,
             Urls = publisher.Urls,
+            Mediation = publisher.Mediation,
         });
 
         return StartupScene;
@@ -192,6 +203,12 @@ public static class GameSetup
             SaveController.Save();
         }
 
+        // The quality level and its frame-rate measurement, and the two corruption zones.
+        var performance = new SceneObject("Performance");
+        performance.AddComponent<Quality.PerformanceManager>();
+        performance.AddComponent<Quality.FPSTracker>();
+        new SceneObject("Corruption").AddComponent<CorruptionZones>();
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
@@ -212,10 +229,14 @@ public static class GameSetup
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
-            // The level's gold and unit shop belong to the panel shown during play, over the
-            // joystick, which shows wherever a drag starts.
+            // The level's status row, gold and unit shop belong to the panel shown during play,
+            // over the joystick, which shows wherever a drag starts.
             Bonebrew.Game.UI.Hud.UIJoystick.Build(ui.panels[0].Transform);
+            engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
+            // The "AD IN" countdown and the time-extension offer show over play.
+            UIAdDisclaimer.Build(ui.panels[0].Transform);
+            UITimeExtenderAd.Build(ui.panels[0].Transform);
             HeroInterface.BuildDeathPopup(canvas.Transform, ui);
         }
 

@@ -29,6 +29,8 @@ internal static class GameEntry
         Level = options.Level,
         Autoplay = options.Autoplay,
         Seed = options.Seed,
+        Quality = options.Quality,
+        FramerateIndex = options.FramesPerSecond is { } fps ? Game.Quality.GameQuality.FramerateIndexOf(fps) : null,
         Publisher = new VantorSpace.VantorStartOptions
         {
             DataFolder = dataFolder,
@@ -52,6 +54,9 @@ internal static class GameEntry
         VantorSpace.VantorManager.analytics?.RecordedCount ?? 0,
         VantorSpace.VantorManager.analytics?.SentCount ?? 0,
         VantorSpace.VantorManager.analytics?.QueuedCount ?? 0);
+
+    /// <summary>Ads shown and rewards granted per level during this run.</summary>
+    public static IReadOnlyList<Game.Ads.AdLevelCount> Ads() => [.. Game.Ads.AdsController.LevelCounts];
 
     /// <summary>The levels of this run, in order (empty for the showcase).</summary>
     public static IReadOnlyList<Game.Core.LevelReport> Levels() => GameSetup.LevelReports();

@@ -82,8 +82,17 @@ internal sealed class RunStats : IDisposable
     /// <summary>The publisher layer's state at the end of the run; null for runs without the game.</summary>
     public PublisherReport? Publisher { get; set; }
 
+    /// <summary>Ads shown and rewards granted per level; null for runs without the game.</summary>
+    public IReadOnlyList<Bonebrew.Game.Ads.AdLevelCount>? Ads { get; set; }
+
     /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
     public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
+
+    /// <summary>The quality level, frame-rate cap and measured frame rate at the end of the run.</summary>
+    public Game.Quality.QualityReport? Quality { get; set; }
+
+    /// <summary>The corruption zones and corruptible states at the end of the run; null when no game ran.</summary>
+    public Game.World.CorruptionReport? Corruption { get; set; }
 
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }

@@ -34,7 +34,6 @@ public sealed class PlayerCharacter : Unit
     private Vector2 _lastInput;
     private float _inputProgress = 1f;
     private Vector3 _lastPosition;
-    private Template? _worldText;
 
     /// <summary>How fast a released input decays, per second (1 ÷ 2 = half a second to stop).</summary>
     public float slowdownRatio = 2f;
@@ -284,7 +283,7 @@ public sealed class PlayerCharacter : Unit
         if (value < 0f && _health > 0)
         {
             _body?.SetTrigger(CharacterBody.TakeDamageHash);
-            HapticFeedback.Emit(0);
+            Bonebrew.Game.Platform.HapticFeedback.Emit(0);
         }
     }
 
@@ -306,24 +305,21 @@ public sealed class PlayerCharacter : Unit
 
     public override bool CanAutoDeaggro() => false;
 
-    /// <summary>The army's order changed: the body cheers and the order is shown over the hero.</summary>
+    /// <summary>The army's order changed: the body cheers and the order is called out over the hero.</summary>
     public void OnAttackOrderChange(StrategyManager.Orders order)
     {
         _orders = order;
         _body?.SetTrigger(CharacterBody.AttackToggleHash);
         var text = order == StrategyManager.Orders.Attack ? "ATTACK!" : "DEFEND!";
         LastAnnouncement = text;
-        if (_worldText == null && !SceneObject.Engine.Templates.TryGet(Units.Visuals.UnitVisualKeys.FloatingNumber, out _worldText))
-        {
-            return;
-        }
-
-        var number = FloatingNumber.Spawn(_worldText, text, Transform.Position + new Vector3(0f, TextHeight, 0f), Bonebrew.Engine.Rendering.Color.White);
-        number.Transform.LocalScale = new Vector3(2.5f);
+        AnnouncementText = Bonebrew.Game.UI.World.WorldText.Spawn(text, Transform.Position + new Vector3(0f, TextHeight, 0f), default, 5f);
     }
 
-    /// <summary>The last order text shown over the hero.</summary>
+    /// <summary>The last order text called out over the hero.</summary>
     public string? LastAnnouncement { get; private set; }
+
+    /// <summary>The world text of the last call.</summary>
+    public Bonebrew.Game.UI.World.WorldText? AnnouncementText { get; private set; }
 
     /// <summary>Comes back at <paramref name="position"/> with full health: motor, combat and movement on again.</summary>
     public void Respawn(Vector3 position)

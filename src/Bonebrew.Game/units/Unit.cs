@@ -575,6 +575,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     /// <summary>Where the health bar floats: 1 above the head.</summary>
     public virtual Vector3 GetHealthBarPosition() => GetPosition(UnitBone.Head) + Vector3.UnitY;
 
+    /// <summary>The unit's health bar over it, or null before <see cref="SetupHealthBar"/> and once it went back to its pool.</summary>
+    public UI.World.UIUnitHealthBar? HealthBar => _uiHealthBar is { } bar && bar.Unit == this ? bar : null;
+
+    private UI.World.UIUnitHealthBar? _uiHealthBar;
+
+    /// <summary>Gives the unit its pooled health bar (none when the interface's templates are not registered); called by the subclasses' set-up.</summary>
+    public void SetupHealthBar() => _uiHealthBar = HealthBar ?? UI.World.UIUnitHealthBar.Spawn(this);
+
     /// <summary>Rebuilds the unit's info panel; the world-space interface fills this in.</summary>
     public virtual void ResetBars()
     {

@@ -2,13 +2,12 @@ using System.Numerics;
 using Bonebrew.Engine;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Game.Character;
-using Bonebrew.Game.Persistence;
 using Bonebrew.Game.UI;
 using VantorSpace;
 
 namespace Bonebrew.Game.Tests.Character;
 
-/// <summary>The hero's small parts on their own: the target ring, the body's tint, the countdown and the haptics.</summary>
+/// <summary>The hero's small parts on their own: the target ring, the body's tint and the countdown.</summary>
 public sealed class HeroPartsTests : IDisposable
 {
     private readonly Bonebrew.Engine.Engine _engine = new();
@@ -17,9 +16,6 @@ public sealed class HeroPartsTests : IDisposable
 
     public void Dispose()
     {
-        HapticFeedback.Device = null;
-        HapticFeedback.DevicePresent = null;
-        HapticFeedback.Reset();
         VantorManager.ResetForNewRun();
         _engine.Dispose();
     }
@@ -96,27 +92,6 @@ public sealed class HeroPartsTests : IDisposable
         popup.Advance(0.02f);
         Assert.Equal(1, revived());
         Assert.Equal(1f, popup.secondsFill!.FillAmount);
-    }
-
-    [Fact]
-    public void HapticsDoNothingWithoutAGamepadOrWithTheSettingOff()
-    {
-        var pulses = 0;
-        HapticFeedback.Emit(0);
-        Assert.Equal(0, HapticFeedback.Emitted);
-        HapticFeedback.Device = _ => pulses++;
-        HapticFeedback.DevicePresent = static () => false;
-        HapticFeedback.Emit(0);
-        Assert.Equal(0, pulses);
-        HapticFeedback.DevicePresent = static () => true;
-        HapticFeedback.Emit(2);
-        Assert.Equal(1, pulses);
-        SaveController.Settings.hapticsOn = false;
-        HapticFeedback.RefreshHapticSettings();
-        HapticFeedback.Emit(0);
-        Assert.Equal(1, pulses);
-        SaveController.Settings.hapticsOn = true;
-        HapticFeedback.RefreshHapticSettings();
     }
 
     private static UIDeathPopup MakePopup(out Func<int> revived)

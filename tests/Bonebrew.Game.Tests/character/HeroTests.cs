@@ -177,6 +177,32 @@ public sealed class HeroTests : IDisposable
     }
 
     [Fact]
+    public void AHurtHeroPulsesTheHapticsLightlyAndNothingHappensWithoutADevice()
+    {
+        var hero = StartPlaying();
+        Bonebrew.Game.Platform.HapticFeedback.Output = null;
+        hero.ModifyHealth(-5);
+        var pulses = new List<int>();
+        Bonebrew.Game.Platform.HapticFeedback.Output = new Pulses(pulses);
+        try
+        {
+            hero.ModifyHealth(-5);
+            hero.ModifyHealth(5);
+            Assert.Equal([0], pulses);
+            Assert.Equal(CharacterBody.AnimationState.Hit, hero.Body!.State);
+        }
+        finally
+        {
+            Bonebrew.Game.Platform.HapticFeedback.Output = null;
+        }
+    }
+
+    private sealed class Pulses(List<int> into) : Bonebrew.Game.Platform.IHapticOutput
+    {
+        public void Pulse(int strength) => into.Add(strength);
+    }
+
+    [Fact]
     public void NoPopupOpensWhenTheHeroFallsAfterACauldronFell()
     {
         var hero = StartPlaying();

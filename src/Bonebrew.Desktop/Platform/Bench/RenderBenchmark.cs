@@ -78,7 +78,7 @@ internal static class RenderBenchmark
         var ratio = Median(ratios.AsSpan(0, measured));
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {measured} alternating rounds of {RoundFrames} frames a side, one engine tick per frame on both: showcase {Median(showcaseFps.AsSpan(0, measured)):F1} fps, bare Raylib loop {Median(bareFps.AsSpan(0, measured)):F1} fps (medians), median ratio {ratio:F3} (goal >= 0.9), ratios from {Min(ratios.AsSpan(0, measured)):F3} to {Max(ratios.AsSpan(0, measured)):F3}; allocated after warm-up: renderer {rendererBytes} bytes in {drawn} frames, whole showcase frame {(double)showcaseAllocated / drawn:F2} bytes/frame, bare loop {(double)bareAllocated / drawn:F2} bytes/frame");
+            $"bench-render: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {measured} alternating rounds of {RoundFrames} frames a side, one engine tick per frame on both, quality {Engine.QualitySettings.Names[Engine.QualitySettings.Level]}: showcase {Median(showcaseFps.AsSpan(0, measured)):F1} fps, bare Raylib loop {Median(bareFps.AsSpan(0, measured)):F1} fps (medians), median ratio {ratio:F3} (goal >= 0.9), ratios from {Min(ratios.AsSpan(0, measured)):F3} to {Max(ratios.AsSpan(0, measured)):F3}; allocated after warm-up: renderer {rendererBytes} bytes in {drawn} frames, whole showcase frame {(double)showcaseAllocated / drawn:F2} bytes/frame, bare loop {(double)bareAllocated / drawn:F2} bytes/frame");
         Console.Out.WriteLine(line);
         Engine.Log.Info(line);
         return ratio >= 0.9 && rendererBytes == 0 ? Program.ExitOk : Program.ExitFailed;
