@@ -10,7 +10,8 @@ namespace Bonebrew.Game.Core;
 /// The built-in bot: dismisses the level-start panel and, after an end, closes the end panel so the
 /// next level loads (delays in real seconds, so it also works while paused). In play it walks the
 /// hero through the same stick input a player's drag sends: towards the nearest enemy while the
-/// army attacks, back to the own cauldron while it defends. It sends the army to attack once the
+/// army attacks, back to the own cauldron while it defends, and first to an ad pack by the start,
+/// whose button it presses once. It sends the army to attack once the
 /// level has run <see cref="attackAfter"/> seconds, as the orders key would. A fallen hero comes
 /// back through the death popup's countdown, as it does for a player.
 /// </summary>
@@ -36,7 +37,12 @@ public sealed class AutoplayDriver : Component
     /// <summary>Distance in front of the own cauldron the hero guards while defending. Default 4.</summary>
     public float guardDistance = 4f;
 
+    /// <summary>Farthest from the hero an active ad pack at the start is walked to, in world units. Default 15.</summary>
+    public float packReach = 15f;
+
     private bool _sentToAttack;
+    private bool _packTried;
+    private readonly List<ResourcePack> _packs = [];
 
     protected override void Update()
     {
@@ -63,7 +69,20 @@ public sealed class AutoplayDriver : Component
         var at = hero.Transform.Position;
         Vector3 goal;
         float near;
-        if (state.Team(TeamId.Player).orders == StrategyManager.Orders.Attack && NearestEnemy(state, at) is { } enemy)
+        if (!_packTried && NearbyPack(manager, at) is { } pack)
+        {
+            // A player tries the ad pack by the start once: walk up and press its button.
+            if (pack is { PlayerNear: true, uiPack: { } button })
+            {
+                _packTried = true;
+                button.OnButton();
+                return;
+            }
+
+            goal = pack.Transform.Position;
+            near = 0f;
+        }
+        else if (state.Team(TeamId.Player).orders == StrategyManager.Orders.Attack && NearestEnemy(state, at) is { } enemy)
         {
             goal = enemy;
             near = fightDistance;
@@ -105,6 +124,28 @@ public sealed class AutoplayDriver : Component
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var direction = MathX.NormalizedOrZero(way);
         return new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+    }
+
+    // The first active pack within reach while the level is young; none once it is past the attack time.
+    private ResourcePack? NearbyPack(GameManager manager, Vector3 from)
+    {
+        if (GameTime.TimePassed >= attackAfter)
+        {
+            _packTried = true;
+            return null;
+        }
+
+        _packs.Clear();
+        manager.LvlController?.SceneObject.GetComponentsInChildren(_packs);
+        foreach (var pack in _packs)
+        {
+            if (pack.active && pack.uiPack != null && Vector3.Distance(from, pack.Transform.Position) <= packReach)
+            {
+                return pack;
+            }
+        }
+
+        return null;
     }
 
     private static Vector3? NearestEnemy(LevelState state, Vector3 from)
@@ -162,25 +203,6 @@ public sealed class AutoplayDriver : Component
     private void OnLevelReady(Action dismiss)
     {
         Tweens.DelayedCall(dismissDelay, () => PressContinue(dismiss), unscaled: true);
-        // A player near an ad pack at the start tries it once.
-        Tweens.DelayedCall(dismissDelay + packDelay, PressNearPack, unscaled: true);
-    }
-
-    /// <summary>Seconds after the start panel is dismissed before a pack next to the player is pressed.</summary>
-    public float packDelay = 3f;
-
-    private static void PressNearPack()
-    {
-        var packs = new List<ResourcePack>();
-        The.GameManager?.LvlController?.SceneObject.GetComponentsInChildren(packs);
-        foreach (var pack in packs)
-        {
-            if (pack is { PlayerNear: true, uiPack: { } button })
-            {
-                button.OnButton();
-                return;
-            }
-        }
     }
 
     private void OnLevelEnded(LevelResult result)
