@@ -61,12 +61,7 @@ public static class GameSetup
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();
-        LevelTemplates.Register(engine.Templates);
-        UITemplates.Register(engine.Templates);
-        Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
-        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
-        ProjectileTemplates.Register(engine.Templates);
-        LoadingScreenTemplate.Register(engine.Templates);
+        RegisterTemplates(engine.Templates);
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
         var levels = new LevelDatabase(FindLevels(options.ContentRoot), new LevelLoader(assets, engine.Templates));
@@ -112,6 +107,17 @@ public static class GameSetup
         }
 
         return StartupScene;
+    }
+
+    /// <summary>Every visual template the game registers: levels, units, the interface and projectiles.</summary>
+    public static void RegisterTemplates(TemplateCatalogue templates)
+    {
+        LevelTemplates.Register(templates);
+        UITemplates.Register(templates);
+        Bonebrew.Game.UI.Hud.HudTemplates.Register(templates);
+        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(templates);
+        ProjectileTemplates.Register(templates);
+        LoadingScreenTemplate.Register(templates);
     }
 
     private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options)
@@ -171,7 +177,7 @@ public static class GameSetup
     }
 
     /// <summary>The names of the shipped formation grids (file names without extension), in ordinal order.</summary>
-    private static List<string> FindFormations(string contentRoot)
+    public static List<string> FindFormations(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "defs", "formations");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
@@ -185,7 +191,8 @@ public static class GameSetup
         return names;
     }
 
-    private static List<string> FindLevels(string contentRoot)
+    /// <summary>The level files under the content folder, as content keys, in ordinal order.</summary>
+    public static List<string> FindLevels(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "levels");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];

@@ -168,10 +168,7 @@ public class GameManager : CoreSceneManager
         var navigation = scene.GetSystem<NavigationWorld>();
         if (navigation.Graph == null && CurrentLevel is { } level)
         {
-            var bounds = level.Bounds;
-            var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
-            var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
-            navigation.Graph = new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
+            navigation.Graph = NavigationGraphFor(level);
         }
 
         if (navigation.Graph == null)
@@ -181,6 +178,16 @@ public class GameManager : CoreSceneManager
 
         navigation.ObstacleQuery ??= new PhysicsObstacleQuery(scene.GetSystem<Bonebrew.Engine.Physics.PhysicsWorld>());
         navigation.Scan();
+    }
+
+    /// <summary>The navigation graph a level plays on: its bounds in one-unit nodes, not yet scanned.</summary>
+    public static GridGraph NavigationGraphFor(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var bounds = level.Bounds;
+        var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
+        var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
+        return new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
     }
 
     /// <summary>Loads the level, places the cameras for it and shows it through the world camera.</summary>
