@@ -51,14 +51,15 @@ public static class ContentValidator
         var formationNames = GameSetup.FindFormations(root);
         var maps = Files(root, "maps");
         var scenarioFiles = Files(root, ScenarioLoader.Folder.TrimEnd('/'));
-        var steps = 2 + levels.Count + maps.Count + 1;
+        var steps = 2 + levels.Count + maps.Count + 2;
         var step = 0;
         void Report(string what) => progress?.Invoke(what, ++step, steps);
 
         // The checks read the template keys of the game's catalogue, as the run's do.
-        using var engine = new Bonebrew.Engine.Engine();
-        GameSetup.RegisterTemplates(engine.Templates);
-        var assets = new AssetLoader(root, engine.Templates);
+        // (A catalogue of its own, not an engine: each level's ways are checked on an engine of its own.)
+        var templates = new TemplateCatalogue();
+        GameSetup.RegisterTemplates(templates);
+        var assets = new AssetLoader(root, templates);
         var files = 0;
 
         Report("the unit, ability and status effect definitions");
@@ -80,7 +81,7 @@ public static class ContentValidator
 
         // What the levels may name: the loaded units (when they loaded) and the formation files there are.
         var references = new LevelReferences(definitions?.units.Ids, formationNames, definitions?.units.source ?? DefinitionLoader.UnitsKey);
-        var loader = new LevelLoader(assets, engine.Templates);
+        var loader = new LevelLoader(assets, templates);
         foreach (var level in levels)
         {
             Report(level);
@@ -100,8 +101,11 @@ public static class ContentValidator
             }
         }
 
-        CheckMaps(problems, root, maps, engine.Templates, Report);
+        CheckMaps(problems, root, maps, templates, Report);
         files += maps.Count;
+
+        Report(ConfigKey);
+        files += CheckConfig(problems, root);
 
         Report("the music");
         files += SoundContentCheck.Check(problems, root);
@@ -165,6 +169,20 @@ public static class ContentValidator
     }
 
     private const string DefaultTileSet = "tileset";
+
+    /// <summary>The shipped configuration document, whose "game_config" section is the tuning record.</summary>
+    public const string ConfigKey = "config/game_config.json";
+
+    private static int CheckConfig(DefinitionProblems problems, string root)
+    {
+        if (!File.Exists(Path.Combine(root, ConfigKey)) || Text(problems, root, ConfigKey) is not { } text)
+        {
+            return 0;
+        }
+
+        ContentReader.Read<ConfigDocument>(problems, ConfigKey, text, "a configuration document `{\"game_config\": {...}}`");
+        return 1;
+    }
 
     /// <summary>A check that throws for bad content; the failure goes into <paramref name="problems"/>.</summary>
     private static T? Content<T>(DefinitionProblems problems, Func<T> read)
