@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game;
 
 /// <summary>How the executable asks the game to run.</summary>
@@ -17,4 +19,7 @@ public sealed class GameOptions
 
     /// <summary>Seconds the loading screen stays at least; 1.5 in a real run, less in tests.</summary>
     public float MinLoadingTime { get; init; } = 1.5f;
+
+    /// <summary>How the publisher layer starts (data folder, servers, consent answer); null keeps it in memory and offline, without asking.</summary>
+    public VantorSpace.VantorStartOptions? Publisher { get; init; }
 }

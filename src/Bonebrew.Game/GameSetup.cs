@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Ads;
 using Bonebrew.Game.Character;
 using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
@@ -25,6 +26,9 @@ public static class GameSetup
 
     /// <summary>Every level that ended during this run, in order.</summary>
     public static IReadOnlyList<LevelResult> Results => s_results;
+
+    /// <summary>What the run has heard so far: effects by name, music states and sections.</summary>
+    public static BrellisAudio.AudioStats AudioHeard => BrellisAudio.AudioManager.Stats;
 
     /// <summary>The options of the current run.</summary>
     public static GameOptions Options { get; private set; } = new();
@@ -90,21 +94,38 @@ public static class GameSetup
             return strategy;
         };
 
+        var audioFolder = Path.Combine(options.ContentRoot, "audio");
         engine.Scenes.Register(StartupScene, _ =>
         {
+            // The sound manager outlives every scene of the run; the first scene makes it.
+            BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
             var core = new SceneObject("LoadingController").AddComponent<LoadingController>();
             core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
             core.minLoadingTime = options.MinLoadingTime;
             core.sceneName = MainScene;
         });
-        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options));
+        engine.Scenes.Register(MainScene, _ => BuildMainScene(engine, levels, loadDefinitions, loadStrategy, options, audioFolder));
 
-        if (!VantorManager.initialized)
+        // The publisher layer starts with the game: device, settings file, consent, configuration.
+        // The loading scene waits for it; every step of its start-up has an end.
+        VantorManager.ResetForNewRun();
+        var publisher = options.Publisher ?? new VantorStartOptions { AskForConsent = false };
+        VantorConfig.init(new VantorStartOptions
         {
-            // Until the publisher layer starts up for real, start-up is complete once the shipped
-            // configuration is applied.
-            VantorManager.ApplyShippedConfiguration(Path.Combine(options.ContentRoot, "config", "game_config.json"));
-        }
+            DataFolder = publisher.DataFolder,
+            SettingsPath = publisher.SettingsPath ?? Path.Combine(options.ContentRoot, "config", "vantor_settings.json"),
+            ShippedDocumentPath = publisher.ShippedDocumentPath ?? Path.Combine(options.ContentRoot, "config", "game_config.json"),
+            ConfigUrl = publisher.ConfigUrl,
+            AnalyticsUrl = publisher.AnalyticsUrl,
+            Consent = publisher.Consent,
+            AskForConsent = publisher.AskForConsent,
+            Autoplay = publisher.Autoplay || options.Autoplay,
+            RequestTimeoutSeconds = publisher.RequestTimeoutSeconds,
+            ServerTimeTimeoutSeconds = publisher.ServerTimeTimeoutSeconds,
+            Native = publisher.Native,
+            Attribution = publisher.Attribution,
+            Urls = publisher.Urls,
+        });
 
         return StartupScene;
     }
@@ -120,7 +141,7 @@ public static class GameSetup
         LoadingScreenTemplate.Register(templates);
     }
 
-    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options)
+    private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options, string audioFolder)
     {
         // Everything of the previous level is dropped here: its teams, queues, sites and events.
         var state = LevelState.Begin();
@@ -142,6 +163,18 @@ public static class GameSetup
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
         core.LevelEnded += static result => s_results.Add(result);
+        core.LevelStarted += () => AnalyticEvents.LevelStart(core.LevelNumber);
+        core.LevelEnded += static result =>
+        {
+            if (result.Victory)
+            {
+                AnalyticEvents.LevelComplete(result.Level);
+            }
+            else
+            {
+                AnalyticEvents.LevelFail(result.Level);
+            }
+        };
         if (options.Level is { } level && !s_levelApplied)
         {
             // Once per run: after a victory the next level comes from the saved progress again.
@@ -160,8 +193,14 @@ public static class GameSetup
         // The camera manager and the interface's sound side are built before the canvas, whose
         // manager finds them when it starts.
         CameraSetup.Build();
-        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
+        // The interface's sounds go through its sound side to the run's sound manager.
+        var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
+        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
+
+        // The level's sound: effects for what happens in the battle, and the layered music.
+        var sounds = new SceneObject("Sounds").AddComponent<BrellisAudio.BattleSounds>();
+        sounds.musicFolder = Path.Combine(audioFolder, "music");
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)

@@ -80,8 +80,20 @@ internal static class CommandLineParser
                 case "--screenshot":
                     options = options with { Screenshot = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--record-audio":
+                    options = options with { RecordAudio = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
+                case "--consent":
+                    options = options with { Consent = Consent(name, Value(args, ref i, name, inlineValue, "yes|no")) };
+                    break;
+                case "--config-url":
+                    options = options with { ConfigUrl = WebAddress(name, Value(args, ref i, name, inlineValue, "URL")) };
+                    break;
+                case "--analytics-url":
+                    options = options with { AnalyticsUrl = WebAddress(name, Value(args, ref i, name, inlineValue, "URL")) };
                     break;
                 case "--generate-level":
                     options = options with { GenerateLevel = PathValue(name, Value(args, ref i, name, inlineValue, "TEMPLATE")) };
@@ -165,6 +177,23 @@ internal static class CommandLineParser
         }
 
         return value;
+    }
+
+    private static bool Consent(string name, string text) => text switch
+    {
+        "yes" => true,
+        "no" => false,
+        _ => throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give `yes` or `no`."),
+    };
+
+    private static string WebAddress(string name, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !VantorSpace.VantorWebPolicy.IsSafeScheme(uri))
+        {
+            throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give an https:// address (http:// only for a loopback address such as 127.0.0.1).");
+        }
+
+        return text;
     }
 
     private static string PathValue(string name, string text)

@@ -27,6 +27,9 @@ internal sealed record RunOptions
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Write what the mixer rendered during the run to this WAV file.</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Write a JSON summary of the run to this file.</summary>
     public string? Report { get; init; }
 
@@ -38,6 +41,15 @@ internal sealed record RunOptions
 
     /// <summary>Measure the renderer against a bare Raylib loop and print the frame rates.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>Answers the consent popup for this run (<c>--consent yes|no</c>); null asks the player.</summary>
+    public bool? Consent { get; init; }
+
+    /// <summary>The publisher's config server for this run (<c>--config-url</c>), over the build setting.</summary>
+    public string? ConfigUrl { get; init; }
+
+    /// <summary>The analytics collector for this run (<c>--analytics-url</c>), over the build setting.</summary>
+    public string? AnalyticsUrl { get; init; }
 
     /// <summary>Make a level file from this map template (a path, or a name under content/maps) instead of running the game.</summary>
     public string? GenerateLevel { get; init; }

@@ -17,7 +17,14 @@ internal static class Usage
           --seed N            seed the game's random draws, for repeatable runs with --fixed-dt
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
-                              timings, errors logged
+                              timings, errors logged, what was heard, the publisher layer's state
+          --consent yes|no    answer the analytics consent popup for this run (--autoplay
+                              answers yes when this is not given)
+          --config-url URL    fetch the configuration from this server (https://, or http://
+                              to a loopback address)
+          --analytics-url URL post analytics batches to this collector (same rule)
+          --record-audio FILE write everything the mixer rendered as a 16-bit stereo WAV at 48 kHz
+                              (headless too: the mixer is rendered for each frame's game seconds)
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn

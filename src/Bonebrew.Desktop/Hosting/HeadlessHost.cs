@@ -21,7 +21,10 @@ internal static class HeadlessHost
         while (!loop.IsDone && !cancel.IsCancellationRequested)
         {
             var now = Stopwatch.GetTimestamp();
-            loop.Tick(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            var real = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            loop.Tick(real);
+            // No device pulls from the mixer here: render the frame's share of sound ourselves.
+            session.Pump.Advance(loop.StepFor(real));
             last = now;
             if (paced)
             {

@@ -96,6 +96,18 @@ internal static class RunReportWriter
         json.WriteNumber("maxFrameMilliseconds", Math.Round(stats.MaxFrameSeconds * 1000.0, 4));
         json.WriteEndObject();
 
+        if (stats.Publisher is { } publisher)
+        {
+            json.WriteStartObject("publisher");
+            json.WriteString("consent", publisher.Consent);
+            json.WriteString("configSource", publisher.ConfigSource);
+            json.WriteBoolean("initialized", publisher.Initialized);
+            json.WriteNumber("analyticsEventsRecorded", publisher.EventsRecorded);
+            json.WriteNumber("analyticsEventsSent", publisher.EventsSent);
+            json.WriteNumber("analyticsEventsQueued", publisher.EventsQueued);
+            json.WriteEndObject();
+        }
+
         json.WriteNumber("warningCount", stats.WarningCount);
         json.WriteNumber("errorCount", stats.ErrorCount);
         json.WriteStartArray("errors");
@@ -131,6 +143,20 @@ internal static class RunReportWriter
         if (stats.ScreenshotPath != null)
         {
             json.WriteString("screenshot", stats.ScreenshotPath);
+        }
+
+        if (stats.Audio is { } audio)
+        {
+            audio.WriteTo(json);
+        }
+
+        if (stats.RecordedAudioPath != null)
+        {
+            json.WriteStartObject("recordedAudio");
+            json.WriteString("path", stats.RecordedAudioPath);
+            json.WriteNumber("frames", stats.RecordedAudioFrames);
+            json.WriteNumber("seconds", Math.Round(stats.RecordedAudioFrames / (double)Bonebrew.Engine.Audio.AudioMixer.SampleRate, 6));
+            json.WriteEndObject();
         }
 
         json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);

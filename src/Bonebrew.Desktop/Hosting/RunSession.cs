@@ -1,3 +1,4 @@
+using Bonebrew.Desktop.Audio;
 using Bonebrew.Desktop.CommandLine;
 using Bonebrew.Desktop.Showcase;
 using Bonebrew.Engine;
@@ -43,7 +44,7 @@ internal sealed class RunSession : IDisposable
             {
                 Stats.StoreLoadedFrom = "memory";
             }
-            startScene = GameEntry.Register(Engine, options, Store);
+            startScene = GameEntry.Register(Engine, options, Store, dataFolder);
         }
         else
         {
@@ -53,7 +54,15 @@ internal sealed class RunSession : IDisposable
         Stats.StartScene = startScene;
         Engine.Scenes.Load(startScene);
         Loop = new FrameLoop(Engine, options, Stats);
+        Recorder = options.RecordAudio != null ? new AudioRecorder() : null;
+        Pump = new MixerPump(Mixer, Recorder);
     }
+
+    /// <summary>Keeps what the mixer renders, for <c>--record-audio</c>; null without it.</summary>
+    public AudioRecorder? Recorder { get; }
+
+    /// <summary>Renders the mixer from the game loop when no sound device does (headless, or no device).</summary>
+    public MixerPump Pump { get; }
 
     public RunOptions Options { get; }
 
@@ -113,7 +122,15 @@ internal sealed class RunSession : IDisposable
         if (PlaysGame)
         {
             Stats.SetLevels(GameEntry.Levels());
+            Stats.Publisher = GameEntry.Publisher();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
+            Stats.Audio = AudioSummary.Of(Game.GameSetup.AudioHeard);
+        }
+
+        if (Recorder != null && Options.RecordAudio != null && Recorder.TryWrite(Options.RecordAudio))
+        {
+            Stats.RecordedAudioPath = Path.GetFullPath(Options.RecordAudio);
+            Stats.RecordedAudioFrames = Recorder.Frames;
         }
 
         Stats.Stop();

@@ -42,6 +42,14 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>What the game played: effects, music states and sections; null for the showcase.</summary>
+    public AudioSummary? Audio { get; set; }
+
+    /// <summary>Where <c>--record-audio</c> wrote, and how many frames.</summary>
+    public string? RecordedAudioPath { get; set; }
+
+    public long RecordedAudioFrames { get; set; }
+
     /// <summary>The saves' store file of a run that plays the game, or null (the showcase, or a store kept in memory).</summary>
     public string? StorePath { get; set; }
 
@@ -53,6 +61,9 @@ internal sealed class RunStats : IDisposable
 
     /// <summary>The levels of the run, in order: those that ended, then the one under way.</summary>
     public IReadOnlyList<LevelReport> Levels => _levels;
+
+    /// <summary>The publisher layer's state at the end of the run; null for runs without the game.</summary>
+    public PublisherReport? Publisher { get; set; }
 
     /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
     public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;

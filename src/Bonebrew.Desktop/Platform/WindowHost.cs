@@ -47,7 +47,8 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(1, 1);
         if (!options.BenchRender)
         {
-            SoundOutput.Source = new MixerSource(session.Mixer);
+            ISampleSource source = new MixerSource(session.Mixer);
+            SoundOutput.Source = session.Recorder != null ? new RecordingSource(source, session.Recorder) : source;
             SoundOutput.Start();
         }
 
@@ -76,8 +77,16 @@ internal static class WindowHost
         var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
         var appliedFrameRate = int.MinValue;
         var wroteLastFrame = false;
+        var focused = true;
         while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
         {
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                // The publisher layer re-opens its analytics session after a long absence.
+                focused = !focused;
+                VantorSpace.VantorManager.OnApplicationFocus(focused);
+            }
+
             if (Application.TargetFrameRate != appliedFrameRate)
             {
                 appliedFrameRate = Application.TargetFrameRate;
@@ -87,7 +96,13 @@ internal static class WindowHost
             device.BeginFrame();
             shortcuts.Poll();
             session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            loop.Tick(Raylib.GetFrameTime());
+            var frameTime = Raylib.GetFrameTime();
+            loop.Tick(frameTime);
+            if (!SoundOutput.IsPlaying)
+            {
+                // Without a sound device the game runs silent, but its sample clock still moves.
+                session.Pump.Advance(loop.StepFor(frameTime));
+            }
             Raylib.BeginDrawing();
             renderer.Draw(session.Engine);
             if (shortcuts.TakeScreenshotRequest())

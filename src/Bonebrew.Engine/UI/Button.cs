@@ -5,11 +5,15 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public event Action? Click;
 
+    /// <summary>Told of every click of every button, after its own listeners (for the interface's click sound).</summary>
+    public static event Action<Button>? AnyClicked;
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable())
         {
             Click?.Invoke();
+            AnyClicked?.Invoke(this);
         }
     }
 }

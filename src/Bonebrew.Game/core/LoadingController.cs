@@ -57,6 +57,7 @@ public class LoadingController : CoreSceneManager
         loadingObject?.SetProgress(Math.Min(progressScene, minLoadingTime > 0f ? fake_loading_progress / minLoadingTime : 1f));
         if (VantorManager.initialized)
         {
+            SceneLoadingCanvas.applicationVersion = VantorManager.appVersion;
             loadingObject?.UpdateBuildVersionLabel();
         }
 

@@ -9,7 +9,9 @@ namespace Bonebrew.Game.Economy;
 /// level refuses. Summons go through the team's summoning circle, which makes them through the
 /// level controller. The shop's buttons only show a line's state and send the player's intent;
 /// the enemy (and a bot) buy through the same recruiter. Advanced by the level's dispatch, so
-/// cooldowns stand still whenever the level clock does.
+/// cooldowns stand still whenever the level clock does. Only the player's queue is announced on
+/// the hub (<see cref="GameEvents.OnQueueUnit"/>): the level controller's queue counts bound the
+/// player's army, and the enemy is never bounded.
 /// </summary>
 public sealed class Recruiter : IUpdatable
 {
@@ -110,7 +112,11 @@ public sealed class Recruiter : IUpdatable
         if (line.onCooldown)
         {
             line.paid.Add(cost);
-            GameEvents.RaiseQueueUnit(unitId);
+            if (Team.IsPlayer)
+            {
+                GameEvents.RaiseQueueUnit(unitId);
+            }
+
             Changed?.Invoke(unitId, RecruitChange.Queued);
             return Outcome.Queued;
         }
@@ -133,7 +139,11 @@ public sealed class Recruiter : IUpdatable
         }
 
         line.paid.RemoveAt(line.paid.Count - 1);
-        GameEvents.RaiseDequeueUnit(unitId);
+        if (Team.IsPlayer)
+        {
+            GameEvents.RaiseDequeueUnit(unitId);
+        }
+
         Changed?.Invoke(unitId, RecruitChange.Dequeued);
         Refund(unitId, line.data.GetRecruitCost());
         return true;
@@ -174,7 +184,11 @@ public sealed class Recruiter : IUpdatable
         // The limit is not asked again here: the level controller's own check applies when it makes the unit.
         var paid = line.paid[0];
         line.paid.RemoveAt(0);
-        GameEvents.RaiseDequeueUnit(line.id);
+        if (Team.IsPlayer)
+        {
+            GameEvents.RaiseDequeueUnit(line.id);
+        }
+
         Changed?.Invoke(line.id, RecruitChange.Dequeued);
         if (!Summon(line))
         {

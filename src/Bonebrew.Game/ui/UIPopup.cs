@@ -67,6 +67,7 @@ public class UIPopup : Component
             Activate();
         }
 
+        _manager?.PlaySound(UISounds.PopupOpen);
         if (muffleSoundsWhileOpen && !_muffled)
         {
             _muffled = true;
@@ -88,6 +89,7 @@ public class UIPopup : Component
             OnHide();
         }
 
+        _manager?.PlaySound(UISounds.PopupClose);
         LiftMuffle();
     }
 

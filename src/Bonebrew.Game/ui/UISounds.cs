@@ -7,4 +7,8 @@ public static class UISounds
     public const string GameLose = "gameLoseUI";
     public const string VictoryVoice = "victory";
     public const string DefeatVoice = "defeat";
+
+    /// <summary>A popup opens or closes.</summary>
+    public const string PopupOpen = "resourcePackPopup";
+    public const string PopupClose = "resourcePackPopupHide";
 }

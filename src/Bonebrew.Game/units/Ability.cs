@@ -161,11 +161,15 @@ public class Ability : IAbility
         _cooldownProgress = _data.cooldown;
     }
 
+    /// <summary>Told of every ability that fires, with its target (the sound of the battle listens).</summary>
+    public static event Action<Ability, ITargetable?>? AnyFired;
+
     /// <summary>The caster plays its attack, then the ability fires its way.</summary>
     public void PlayAbility(ITargetable? target)
     {
         _combat.PlayAbility(this, target);
         HandleCastType(target);
+        AnyFired?.Invoke(this, target);
     }
 
     /// <summary>Fires by the definition's type; auras and summons are their subclasses' business.</summary>

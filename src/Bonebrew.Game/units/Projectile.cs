@@ -75,6 +75,9 @@ public class Projectile : Component, IPoolable, ITriggerListener
     /// <summary>Told once per shot how it ended: true for an impact (with visual), false for a silent discard.</summary>
     public event Action<Projectile, bool>? onFinished;
 
+    /// <summary>Told of every shot that ends, like <see cref="onFinished"/> (the sound of the battle listens).</summary>
+    public static event Action<Projectile, bool>? AnyFinished;
+
     public ITargetable? OriginalTarget => _target;
 
     public ITargetable? Attacker => _attacker;
@@ -168,6 +171,7 @@ public class Projectile : Component, IPoolable, ITriggerListener
 
         _inFlight = false;
         onFinished?.Invoke(this, false);
+        AnyFinished?.Invoke(this, false);
         ReturnToPool();
     }
 
@@ -346,6 +350,7 @@ public class Projectile : Component, IPoolable, ITriggerListener
 
         _inFlight = false;
         onFinished?.Invoke(this, true);
+        AnyFinished?.Invoke(this, true);
         ReturnToPool();
     }
 

@@ -29,6 +29,16 @@ public sealed class CommandLineParserTests
     }
 
     [Fact]
+    public void The_publisher_options_take_consent_and_safe_addresses()
+    {
+        var options = CommandLineParser.Parse(["--consent", "no", "--config-url", "https://config.example.com", "--analytics-url=http://127.0.0.1:9000/events"]);
+        Assert.False(options.Consent);
+        Assert.Equal("https://config.example.com", options.ConfigUrl);
+        Assert.Equal("http://127.0.0.1:9000/events", options.AnalyticsUrl);
+        Assert.True(CommandLineParser.Parse(["--consent=yes"]).Consent);
+    }
+
+    [Fact]
     public void No_arguments_mean_the_windowed_game_until_it_closes()
     {
         Assert.Equal(new RunOptions(), CommandLineParser.Parse([]));
@@ -51,6 +61,10 @@ public sealed class CommandLineParserTests
     [InlineData("--fixed-dt", "0,02", "`--fixed-dt`")]
     [InlineData("--data-dir", " ", "`--data-dir`")]
     [InlineData("--report", "", "`--report`")]
+    [InlineData("--consent", "maybe", "`--consent`")]
+    [InlineData("--config-url", "http://config.example.com", "`--config-url`")]
+    [InlineData("--config-url", "file:///etc/passwd", "`--config-url`")]
+    [InlineData("--analytics-url", "not an address", "`--analytics-url`")]
     public void A_bad_value_names_the_option(string option, string value, string named)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse([option, value]));

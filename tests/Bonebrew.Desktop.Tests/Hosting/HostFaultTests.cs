@@ -115,14 +115,15 @@ public sealed class HostFaultTests
         var store = Path.Combine(data, FileKeyValueStore.DefaultFileName);
         using var process = ExecutableRunner.Start(["--headless", "--data-dir", data, "--report", report, "--level", "4"], NoDisplay, null, null, out var stdout, out var stderr);
 
-        // The store file appears once the main scene has loaded the saves: the game is under way.
+        // The store holds the general record once the main scene has loaded the saves: the game is
+        // under way. (The publisher layer's start counter writes the file earlier.)
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!File.Exists(store) && !process.HasExited && DateTime.UtcNow < deadline)
+        while (!HoldsGeneralRecord(store) && !process.HasExited && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(50);
         }
 
-        Assert.True(File.Exists(store), "the game never saved: " + (process.HasExited ? ExecutableRunner.WaitFor(process, stdout, stderr).ToString() : "still running"));
+        Assert.True(HoldsGeneralRecord(store), "the game never saved: " + (process.HasExited ? ExecutableRunner.WaitFor(process, stdout, stderr).ToString() : "still running"));
         Assert.Equal(0, Kill(process.Id, signal));
         var result = ExecutableRunner.WaitFor(process, stdout, stderr, timeoutSeconds: 60);
 
@@ -132,6 +133,18 @@ public sealed class HostFaultTests
         Assert.True(json.RootElement.GetProperty("succeeded").GetBoolean(), json.RootElement.ToString());
         Assert.Equal(4, json.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
         Assert.Equal("{\"level\":4}", new FileKeyValueStore(store).GetString(SaveController.GENERAL_DATA));
+    }
+
+    private static bool HoldsGeneralRecord(string store)
+    {
+        try
+        {
+            return File.Exists(store) && File.ReadAllText(store).Contains(SaveController.GENERAL_DATA, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Sends <paramref name="signal"/> to <paramref name="pid"/> through the system's <c>kill</c>; returns its exit code.</summary>

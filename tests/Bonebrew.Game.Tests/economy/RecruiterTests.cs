@@ -37,6 +37,7 @@ public sealed class RecruiterTests
         Assert.True(distance is >= 0.1f - 1e-4f and <= 0.5f + 1e-4f, $"the enemy's unit appeared {distance} from its circle, outside the 0.1 to 0.5 ring");
         Assert.Equal(1, recruiter.QueueCount("pikeman"));
         Assert.Equal(0, world.State.Team(TeamId.Player).recruiter!.QueueCount("pikeman"));
+        Assert.False(world.Controller.Queue.ContainsKey("pikeman"), "the enemy's queue counted against the player's army");
     }
 
     [Fact]

@@ -141,6 +141,12 @@ public sealed class UIUnitShopButton : Component
         }
     }
 
+    /// <summary>The interface sound of a purchase.</summary>
+    public const string BuySound = "buyUnit";
+
+    /// <summary>The interface sound of a refused purchase (not enough gold, or the limit).</summary>
+    public const string RefuseSound = "followerNope";
+
     /// <summary>Buys when the gold and the limit allow; otherwise says which of the two refused.</summary>
     public void OnClick()
     {
@@ -151,15 +157,20 @@ public sealed class UIUnitShopButton : Component
 
         if (HasEnoughGold() && CanSummon())
         {
-            Buy();
+            if (Buy())
+            {
+                The.UIManager?.PlaySound(BuySound);
+            }
         }
         else if (HasEnoughGold())
         {
             _owner.ShowLimitReached();
+            The.UIManager?.PlaySound(RefuseSound);
         }
         else
         {
             _owner.ShowNotEnoughGold();
+            The.UIManager?.PlaySound(RefuseSound);
             if (price != null)
             {
                 Tweens.Kill(price);
