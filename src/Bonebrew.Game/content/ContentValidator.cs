@@ -21,22 +21,25 @@ public static class ContentValidator
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);
         var problems = new DefinitionProblems();
         var logged = new List<string>();
+        var loggedErrors = new List<string>();
         void Hear(LogMessage message)
         {
-            if (message.Kind >= LogKind.Warning)
+            var list = message.Kind >= LogKind.Error ? loggedErrors : message.Kind == LogKind.Warning ? logged : null;
+            if (list != null)
             {
-                lock (logged)
+                lock (list)
                 {
-                    logged.Add(message.Text);
+                    list.Add(message.Text);
                 }
             }
         }
 
-        // The loaders log their warnings (and a template that fails to build logs its error): they are part of the answer.
+        // The loaders log their warnings, and a reader that keeps its defaults over a broken file (or a template
+        // that fails to build) logs an error naming the file: they are part of the answer.
         Log.MessageReceived += Hear;
         try
         {
-            return Check(contentRoot, problems, logged, progress);
+            return Check(contentRoot, problems, logged, loggedErrors, progress);
         }
         finally
         {
@@ -44,7 +47,7 @@ public static class ContentValidator
         }
     }
 
-    private static ContentCheckResult Check(string contentRoot, DefinitionProblems problems, List<string> logged, Action<string, int, int>? progress)
+    private static ContentCheckResult Check(string contentRoot, DefinitionProblems problems, List<string> logged, List<string> loggedErrors, Action<string, int, int>? progress)
     {
         var root = Path.GetFullPath(contentRoot);
         var levels = GameSetup.FindLevels(root);
@@ -111,7 +114,15 @@ public static class ContentValidator
         files += SoundContentCheck.Check(problems, root);
         lock (logged)
         {
-            return new ContentCheckResult([.. problems.Errors], [.. problems.Warnings, .. logged], files);
+            lock (loggedErrors)
+            {
+                // Said as the other lines say it: by the file's content key.
+                var prefix = root + Path.DirectorySeparatorChar;
+                return new ContentCheckResult(
+                    [.. problems.Errors, .. loggedErrors.Select(e => e.Replace(prefix, string.Empty, StringComparison.Ordinal))],
+                    [.. problems.Warnings, .. logged.Select(w => w.Replace(prefix, string.Empty, StringComparison.Ordinal))],
+                    files);
+            }
         }
     }
 
@@ -173,15 +184,25 @@ public static class ContentValidator
     /// <summary>The shipped configuration document, whose "game_config" section is the tuning record.</summary>
     public const string ConfigKey = "config/game_config.json";
 
+    /// <summary>The publisher layer's build settings, read by its own reader, which logs what it cannot use.</summary>
+    public const string PublisherSettingsKey = "config/vantor_settings.json";
+
     private static int CheckConfig(DefinitionProblems problems, string root)
     {
-        if (!File.Exists(Path.Combine(root, ConfigKey)) || Text(problems, root, ConfigKey) is not { } text)
+        var files = 0;
+        if (File.Exists(Path.Combine(root, ConfigKey)) && Text(problems, root, ConfigKey) is { } text)
         {
-            return 0;
+            ContentReader.Read<ConfigDocument>(problems, ConfigKey, text, "a configuration document `{\"game_config\": {...}}`");
+            files++;
         }
 
-        ContentReader.Read<ConfigDocument>(problems, ConfigKey, text, "a configuration document `{\"game_config\": {...}}`");
-        return 1;
+        if (File.Exists(Path.Combine(root, PublisherSettingsKey)))
+        {
+            VantorSpace.VantorBuildSettings.Load(Path.Combine(root, PublisherSettingsKey));
+            files++;
+        }
+
+        return files;
     }
 
     /// <summary>A check that throws for bad content; the failure goes into <paramref name="problems"/>.</summary>

@@ -1,19 +1,54 @@
 using Bonebrew.Game.Units;
+using BrellisAudio;
 
 namespace Bonebrew.Game.Content;
 
 /// <summary>
-/// The sound definitions: the music manifest <c>audio/music/music.json</c> (each piece's name, its
+/// The sound definitions: every effect of the sound set (<see cref="Sounds.Catalogue"/>) against
+/// the clip files of <c>audio/sfx</c>, and the music manifest <c>audio/music/music.json</c> (each piece's name, its
 /// states, and its tracks with a clip file that exists and states the piece defines).
 /// </summary>
 public static class SoundContentCheck
 {
     public const string MusicKey = "audio/music/music.json";
 
+    public const string EffectsFolder = "audio/sfx";
+
     /// <summary>Checks the sound files under <paramref name="contentRoot"/>; gives how many files it read.</summary>
     public static int Check(DefinitionProblems problems, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        CheckEffects(problems, contentRoot);
+        return CheckMusic(problems, contentRoot);
+    }
+
+    /// <summary>Every effect of the sound set has its clip set among the effect files (a file named off by a letter leaves its effect silent).</summary>
+    private static void CheckEffects(DefinitionProblems problems, string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, EffectsFolder);
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        var sets = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(folder, "*.wav"))
+        {
+            sets.Add(SoundLibrary.SetOf(file).Name);
+        }
+
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var effect in Sounds.Catalogue)
+        {
+            if (!sets.Contains(effect.Clips) && missing.Add(effect.Clips))
+            {
+                problems.Error(EffectsFolder, $"clip set `{effect.Clips}` (effect `{effect.Name}`): no `{effect.Clips}_1.wav` or `{effect.Clips}.wav` is there, so the effect is silent");
+            }
+        }
+    }
+
+    private static int CheckMusic(DefinitionProblems problems, string contentRoot)
+    {
         var path = Path.Combine(contentRoot, MusicKey);
         if (!File.Exists(path))
         {

@@ -45,6 +45,12 @@ public sealed class ContentValidationTests
         { "levels/level_01.json", "\"objects\": [", "\"objects\": [ { \"kind\": \"Decoration\", \"template\": \"Boundary\", \"position\": [30, 0, 60], \"scale\": [80, 6, 2] },", "levels/level_01.json", "levels/level_01.json: object 4 (`SummoningCircle`, template `SummoningCircle_Enemy`): `position`: no walkable way leads from here to the player's cauldron (object 1)" },
         // A map template naming a tile set that is not there.
         { "maps/arena.json", "\"tileSet\": \"tileset\"", "\"tileSet\": \"tilest\"", "maps/arena.json", "maps/arena.json: `tileSet`: tile set `tilest` is not a file of content/maps" },
+        // A music track naming a clip that is not there.
+        { "audio/music/music.json", "\"clip\": \"warband_pad.wav\"", "\"clip\": \"warband_pd.wav\"", "audio/music/music.json", "audio/music/music.json: piece `warband`: track 0: `clip` `warband_pd.wav` is not a file of audio/music" },
+        // An effect's clip file renamed off by a letter.
+        { "audio/sfx/attackMode_1.wav", string.Empty, null, "audio/sfx", "audio/sfx: clip set `attackMode` (effect `attackMode`): no `attackMode_1.wav` or `attackMode.wav` is there" },
+        // A publisher setting out of its range, reported by the publisher layer's own reader.
+        { "config/vantor_settings.json", "\"requestTimeoutSeconds\": 5,", "\"requestTimeoutSeconds\": 500,", "Publisher settings `config/vantor_settings.json`", "Publisher settings `config/vantor_settings.json`: `requestTimeoutSeconds` = 500 is outside 0..60" },
     };
 
     [Theory]
@@ -106,21 +112,23 @@ public sealed class ContentValidationTests
         return (exit, output.ToString(), errors.ToString());
     }
 
-    /// <summary>The shipped content without its sound clips (nothing here breaks them, and they are the bulk of it).</summary>
+    /// <summary>The shipped content, its sound clips as empty files (they are the bulk of it).</summary>
     private static string CopyOfShipped(TempFolder folder)
     {
         var content = folder.File("content");
         foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
         {
-            var relative = Path.GetRelativePath(Shipped, file);
-            if (relative.EndsWith(".wav", StringComparison.Ordinal) || relative.EndsWith(".ttf", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var copy = Path.Combine(content, relative);
+            var copy = Path.Combine(content, Path.GetRelativePath(Shipped, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
+            if (file.EndsWith(".wav", StringComparison.Ordinal))
+            {
+                // The check looks for the clips but never plays them.
+                File.WriteAllBytes(copy, []);
+            }
+            else
+            {
+                File.Copy(file, copy);
+            }
         }
 
         return content;
