@@ -31,11 +31,11 @@ public static class LevelPathCheck
         var scene = engine.Scenes.ActiveScene;
         var graph = GameManager.NavigationGraphFor(level);
         graph.Scan(new PhysicsObstacleQuery(scene.GetSystem<PhysicsWorld>()));
-        CheckWays(problems, source, file, graph);
+        CheckWays(problems, source, file, graph, level.Transform.Position);
     }
 
-    /// <summary>The check itself, on a scanned graph of the level.</summary>
-    public static void CheckWays(DefinitionProblems problems, string source, LevelFile file, GridGraph graph)
+    /// <summary>The check itself, on a scanned graph of the level whose root stands at <paramref name="origin"/>.</summary>
+    public static void CheckWays(DefinitionProblems problems, string source, LevelFile file, GridGraph graph, Vector3 origin = default)
     {
         ArgumentNullException.ThrowIfNull(problems);
         ArgumentNullException.ThrowIfNull(file);
@@ -60,7 +60,7 @@ public static class LevelPathCheck
                 continue;
             }
 
-            var at = objects[cauldrons[team]]!.Position;
+            var at = origin + objects[cauldrons[team]]!.Position;
             if (graph.TryGetNearestWalkable(at, reach, out var goal))
             {
                 goals[team] = goal;
@@ -86,7 +86,7 @@ public static class LevelPathCheck
             }
 
             var target = goalTeam == 0 ? "the player's cauldron" : "the enemy's cauldron";
-            if (!graph.TryGetNearestWalkable(entry.Position, reach, out var start))
+            if (!graph.TryGetNearestWalkable(origin + entry.Position, reach, out var start))
             {
                 problems.Error(source, $"{Where(entry, i)}: `position`: the spot is walled in on the navigation grid (no walkable ground within {DefinitionChecks.F(reach)} world units), so {what} cannot leave it for {target} (object {cauldrons[goalTeam]})");
             }

@@ -95,6 +95,7 @@ public class GameManager : CoreSceneManager
             await SetupLevel();
             await Task.Run(AfterLoad);
             ScanNavigation();
+            WarnOfBlockedWays();
             LvlController?.Init();
             HideLoading();
             GameEvents.RaiseGameLoaded();
@@ -178,6 +179,26 @@ public class GameManager : CoreSceneManager
 
         navigation.ObstacleQuery ??= new PhysicsObstacleQuery(scene.GetSystem<Bonebrew.Engine.Physics.PhysicsWorld>());
         navigation.Scan();
+    }
+
+    /// <summary>
+    /// Logs, as <c>--validate-content</c> reports it, every enemy spawn with no way to the player's
+    /// cauldron and a hero's spawn with none to the enemy's. The level still plays: it is a flaw
+    /// of its layout, not of what can be loaded.
+    /// </summary>
+    private void WarnOfBlockedWays()
+    {
+        if (CurrentLevel is not { File: { } file } level || SceneObject.Scene?.FindSystem<NavigationWorld>()?.Graph is not { } graph)
+        {
+            return;
+        }
+
+        var problems = new Bonebrew.Game.Units.DefinitionProblems();
+        Bonebrew.Game.Content.LevelPathCheck.CheckWays(problems, level.source, file, graph, level.Transform.Position);
+        foreach (var problem in problems.Errors)
+        {
+            Log.Warning(problem);
+        }
     }
 
     /// <summary>The navigation graph a level plays on: its bounds in one-unit nodes, not yet scanned.</summary>

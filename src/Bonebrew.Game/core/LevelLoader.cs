@@ -49,6 +49,7 @@ public sealed class LevelLoader
             level.tileSize = file.tileSize;
             level.width = file.width;
             level.depth = file.depth;
+            level.File = file;
 
             var tileRoot = new SceneObject("Tiles", root.Transform);
             for (var z = 0; z < file.depth; z++)

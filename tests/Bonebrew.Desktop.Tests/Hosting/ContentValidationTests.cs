@@ -104,6 +104,25 @@ public sealed class ContentValidationTests
         Assert.Contains(line, shown, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_normal_start_on_a_walled_off_level_plays_it_and_logs_the_validators_line()
+    {
+        using var folder = new TempFolder();
+        var content = CopyOfShipped(folder);
+        Break(content, "levels/level_01.json", "\"objects\": [", "\"objects\": [ { \"kind\": \"Decoration\", \"template\": \"Boundary\", \"position\": [30, 0, 60], \"scale\": [80, 6, 2] },");
+        var (_, output, _) = Validate(content);
+        var circle = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.Contains("`SummoningCircle`", StringComparison.Ordinal));
+
+        var data = folder.File("data");
+        var options = CommandLineParser.Parse(["--headless", "--fixed-dt", "0.05", "--data-dir", data]) with { ContentRoot = content };
+        using var log = new Bonebrew.Tests.LogCapture();
+        var exit = RunCommand.Execute(options, data, TickUntil.Host(_ => The.GameManager is { State: GameState.Ready or GameState.Failed }), CancellationToken.None);
+
+        Assert.Equal(Program.ExitOk, exit);
+        Assert.Equal(GameState.Ready, The.GameManager?.State);
+        Assert.Contains(log.Messages, m => m.Kind == LogKind.Warning && m.Text == circle);
+    }
+
     private static (int Exit, string Output, string Errors) Validate(string content)
     {
         using var output = new StringWriter();
