@@ -24,7 +24,9 @@ public static class ContentValidator
         var loggedErrors = new List<string>();
         void Hear(LogMessage message)
         {
-            var list = message.Kind >= LogKind.Error ? loggedErrors : message.Kind == LogKind.Warning ? logged : null;
+            // A failed asset load logs its message too; the loader that awaited it has already listed it.
+            var list = message.Kind >= LogKind.Error ? (message.Text.StartsWith(AssetLoadPrefix, StringComparison.Ordinal) ? null : loggedErrors)
+                : message.Kind == LogKind.Warning ? logged : null;
             if (list != null)
             {
                 lock (list)
@@ -119,7 +121,7 @@ public static class ContentValidator
                 // Said as the other lines say it: by the file's content key.
                 var prefix = root + Path.DirectorySeparatorChar;
                 return new ContentCheckResult(
-                    [.. problems.Errors, .. loggedErrors.Select(e => e.Replace(prefix, string.Empty, StringComparison.Ordinal))],
+                    [.. problems.Errors.Concat(loggedErrors).Select(e => e.Replace(prefix, string.Empty, StringComparison.Ordinal))],
                     [.. problems.Warnings, .. logged.Select(w => w.Replace(prefix, string.Empty, StringComparison.Ordinal))],
                     files);
             }
@@ -180,6 +182,9 @@ public static class ContentValidator
     }
 
     private const string DefaultTileSet = "tileset";
+
+    /// <summary>How the asset loader's messages begin.</summary>
+    private const string AssetLoadPrefix = "Content `";
 
     /// <summary>The shipped configuration document, whose "game_config" section is the tuning record.</summary>
     public const string ConfigKey = "config/game_config.json";

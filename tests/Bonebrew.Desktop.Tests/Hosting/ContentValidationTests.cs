@@ -31,6 +31,12 @@ public sealed class ContentValidationTests
         { "levels/level_01.json", "\"unit\": \"guardsman\"", "\"unit\": \"gaurdsman\"", "levels/level_01.json", "levels/level_01.json: object 14 (`UnitSpawner`, template `UnitSpawner`): setting `unit`: unit `gaurdsman` is not defined" },
         // An ability id units.json names but abilities.json does not define.
         { "defs/units.json", "\"pike_thrust\"", "\"pike_trust\"", "defs/units.json", "defs/units.json: unit `pikeman`: ability `pike_trust` is not defined" },
+        // An effect id an ability names but status_effects.json does not define.
+        { "defs/abilities.json", "\"statusEffectId\": \"stun\"", "\"statusEffectId\": \"stunn\"", "defs/abilities.json", "defs/abilities.json: ability `shield_bash`: effect 1: status effect `stunn` is not defined" },
+        // A template key a level names that the game does not register.
+        { "levels/level_01.json", "\"template\": \"Watchtower\"", "\"template\": \"Watchtwoer\"", "levels/level_01.json", "levels/level_01.json: object 12 (`Tower`, template `Watchtwoer`): template `Watchtwoer` is not registered" },
+        // A scenario id the catalogue lists with no file of that name.
+        { "defs/scenarios/catalogue.json", "\"sc_tutor_2\"", "\"sc_tutro_2\"", "defs/scenarios/sc_tutro_2.json", "defs/scenarios/sc_tutro_2.json: cannot be read" },
         // A scenario's wave naming an unknown unit.
         { "defs/scenarios/sc_tutor_1.json", "{\"id\": \"footman\", \"amount\": 1}", "{\"id\": \"fotman\", \"amount\": 1}", "defs/scenarios/sc_tutor_1.json", "defs/scenarios/sc_tutor_1.json: scenario `sc_tutor_1`: wave 0: `units` entry 0: unit `fotman` is not defined" },
         // A formation the levels' unit areas name is gone.
