@@ -100,9 +100,10 @@ public static class ContentValidator
             {
                 LevelPathCheck.Check(problems, level, file, assets);
             }
-            catch (Exception e) when (e is InvalidDataException or FormatException or InvalidOperationException)
+            catch (Exception e)
             {
-                problems.Error(level, $"the level cannot be built to check its ways: {e.Message}");
+                // Whatever fails while the level is built is a fault of this level; the other files are still checked.
+                problems.Error(level, $"the level cannot be built to check its ways: {e.GetType().Name}: {e.Message}");
             }
         }
 
