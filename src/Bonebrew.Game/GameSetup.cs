@@ -46,7 +46,7 @@ public static class GameSetup
         {
             reports.Add(current.State == GameState.Failed
                 ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
-                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)));
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0));
         }
 
         return reports;

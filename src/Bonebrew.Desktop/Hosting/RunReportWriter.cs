@@ -75,6 +75,11 @@ internal static class RunReportWriter
                 json.WriteString("file", level.File);
             }
 
+            if (level.UnitsRecruited > 0)
+            {
+                json.WriteNumber("unitsRecruited", level.UnitsRecruited);
+            }
+
             json.WriteEndObject();
         }
 

@@ -265,7 +265,7 @@ public class GameManager : CoreSceneManager
     private LevelReferences? LevelReferencesFor()
     {
         var units = LvlController?.definitions?.units;
-        var formations = The.Find<StrategyManager>(false)?.formations;
+        var formations = LevelState.Strategy?.formations;
         return units == null && formations == null ? null : new LevelReferences(units?.Ids, formations?.Keys, units?.source ?? Bonebrew.Game.Units.DefinitionLoader.UnitsKey);
     }
 
@@ -315,7 +315,7 @@ public class GameManager : CoreSceneManager
         }
 
         _levelEnded = true;
-        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty);
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty, LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
         Result = result;
         State = GameState.Ended;
         if (victory)

@@ -50,6 +50,9 @@ public sealed class Recruiter : IUpdatable
     /// <summary>The team this recruiter buys for.</summary>
     public TeamId Team { get; }
 
+    /// <summary>Units this recruiter made in the level, bought at once or from the queue.</summary>
+    public int Recruited { get; private set; }
+
     /// <summary>
     /// Raised after every change of a line: a purchase, a summon (the flag says whether a unit was
     /// made), a queue change, a refund, the end of a cooldown. The shop's buttons redraw on it.
@@ -204,6 +207,11 @@ public sealed class Recruiter : IUpdatable
         var unit = team.summoningCircle?.Summon(line.id, team.orders, false);
         line.cooldownTimer = CurrentCooldown(line.id);
         line.onCooldown = true;
+        if (unit != null)
+        {
+            Recruited++;
+        }
+
         Changed?.Invoke(line.id, unit != null ? RecruitChange.Summoned : RecruitChange.SummonRefused);
         return unit != null;
     }

@@ -86,6 +86,8 @@ public sealed class LevelStateTests : IDisposable
         var distance = System.Numerics.Vector3.Distance(made[0].Transform.Position, circle);
         Assert.True(distance < 1.5f, $"the unit appeared {distance} from the player's circle");
 
+        Assert.Equal(1, GameSetup.LevelReports()[^1].UnitsRecruited);
+
         // The recruiter runs its cooldown in the level's dispatch.
         _host.RunSeconds(recruiter.CooldownTimer(unitId) + 0.1);
         Assert.False(recruiter.OnCooldown(unitId), $"the cooldown never ended: {recruiter.CooldownTimer(unitId)} s left");
