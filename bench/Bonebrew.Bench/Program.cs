@@ -72,6 +72,11 @@ foreach (var benchmark in benchmarks)
     }
 }
 
+foreach (var line in Bonebrew.Bench.Battle.BattleScaling.Summarise(results))
+{
+    Console.WriteLine(line);
+}
+
 if (jsonPath != null)
 {
     File.WriteAllText(jsonPath, JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));

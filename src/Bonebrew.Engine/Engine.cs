@@ -61,6 +61,9 @@ public sealed class Engine : IDisposable
 
     internal ComponentDispatcher Dispatch { get; }
 
+    /// <summary>Bumped whenever an existing object leaves its scene (moved to another, or destroyed), so that per-scene lists notice without scanning.</summary>
+    internal int SceneMoves { get; set; }
+
     /// <summary>The current engine; throws with a clear message when none is running.</summary>
     public static Engine RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No engine is running: create a Bonebrew.Engine.Engine before making scene objects or reading Time.");

@@ -17,6 +17,12 @@ public sealed class GameOptions
     /// <summary>Seeds the shared random generator so that runs with hand-set frame times can be repeated (<c>--seed N</c>).</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Draw at this quality level for the run only, not stored (<c>--quality N</c>).</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Pace the window to this frame-rate step for the run only, not stored (<c>--fps N</c>).</summary>
+    public int? FramerateIndex { get; init; }
+
     /// <summary>Seconds the loading screen stays at least; 1.5 in a real run, less in tests.</summary>
     public float MinLoadingTime { get; init; } = 1.5f;
 

@@ -62,7 +62,12 @@ public static class GameSetup
 
         s_results.Clear();
         s_levelApplied = false;
+        JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
+        Quality.GameQuality.ResetForNewRun();
+        Quality.FPSTracker.ResetForNewRun();
+        CorruptionManager.ResetForNewRun();
+        Quality.GameQuality.SetRunOverrides(options.Quality, options.FramerateIndex);
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();
         RegisterTemplates(engine.Templates);
@@ -136,6 +141,7 @@ public static class GameSetup
         LevelTemplates.Register(templates);
         UITemplates.Register(templates);
         Bonebrew.Game.UI.Hud.HudTemplates.Register(templates);
+        Bonebrew.Game.UI.World.WorldUITemplates.Register(templates);
         Bonebrew.Game.Units.Visuals.UnitVisuals.Register(templates);
         ProjectileTemplates.Register(templates);
         LoadingScreenTemplate.Register(templates);
@@ -185,6 +191,12 @@ public static class GameSetup
             SaveController.Save();
         }
 
+        // The quality level and its frame-rate measurement, and the two corruption zones.
+        var performance = new SceneObject("Performance");
+        performance.AddComponent<Quality.PerformanceManager>();
+        performance.AddComponent<Quality.FPSTracker>();
+        new SceneObject("Corruption").AddComponent<CorruptionZones>();
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
@@ -205,7 +217,8 @@ public static class GameSetup
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
-            // The level's gold and unit shop belong to the panel shown during play.
+            // The level's status row, gold and unit shop belong to the panel shown during play.
+            engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
         }
 

@@ -26,17 +26,23 @@ public sealed class BattleScene : IDisposable
     private const float PlayerFrontZ = 44f;
     private const float EnemyFrontZ = 76f;
     private const float Spacing = 1.5f;
-    private const int Columns = 15;
+
+    // The classic 150 a side stands 15 abreast; larger armies stand wider (up to 38 abreast,
+    // 55.5 m of the level's 60) so that even 600 a side keep to their own half of the field.
+    private const int BaseColumns = 15;
+    private const int MaxColumns = 38;
 
     private readonly List<Unit> _player = [];
     private readonly List<Unit> _enemy = [];
     private readonly int _seed;
     private readonly int _perSide;
+    private readonly int _columns;
 
     public BattleScene(int seed, int perSide)
     {
         _seed = seed;
         _perSide = perSide;
+        _columns = ColumnsFor(perSide);
         PersistentData.Store = new MemoryKeyValueStore();
         Engine = new Bonebrew.Engine.Engine();
         StandardSystems.AddTo(Engine);
@@ -62,7 +68,7 @@ public sealed class BattleScene : IDisposable
         // The shipped player formation caps the army at its 40 places; a battle this size gets one
         // place per fighter (same placements, a wider and deeper grid).
         var area = Controller.PlayerArea!.GetComponent<UnitArea>()!;
-        var grid = new UnitGridData { gridSize = new Vector2Int(Columns, (perSide + Columns - 1) / Columns), spacing = area.Grid.spacing };
+        var grid = new UnitGridData { gridSize = new Vector2Int(_columns, (perSide + _columns - 1) / _columns), spacing = area.Grid.spacing };
         grid.placements.AddRange(area.Grid.placements);
         for (var i = 0; i < grid.Width * grid.gridSize.y; i++)
         {
@@ -80,6 +86,10 @@ public sealed class BattleScene : IDisposable
     public IReadOnlyList<Unit> Player => _player;
 
     public IReadOnlyList<Unit> Enemy => _enemy;
+
+    /// <summary>How many stand abreast in an army of <paramref name="perSide"/>: 15 up to 150, then as many as keep the block about twice as wide as deep.</summary>
+    public static int ColumnsFor(int perSide) =>
+        perSide <= 150 ? BaseColumns : Math.Min(MaxColumns, (int)MathF.Ceiling(MathF.Sqrt(perSide * 2.4f)));
 
     public static int Living(IReadOnlyList<Unit> units)
     {
@@ -168,10 +178,10 @@ public sealed class BattleScene : IDisposable
 
     private void Make(int team, string[] roster, int count, float frontZ, int away, List<Unit> into)
     {
-        var left = 30f - (Columns - 1) * Spacing / 2f;
+        var left = 30f - (_columns - 1) * Spacing / 2f;
         for (var i = 0; i < count; i++)
         {
-            var position = new Vector3(left + i % Columns * Spacing, 0, frontZ + away * (i / Columns) * Spacing);
+            var position = new Vector3(left + i % _columns * Spacing, 0, frontZ + away * (i / _columns) * Spacing);
             var id = roster[i % roster.Length];
             into.Add(Controller.CreateUnit(team, id, position, StrategyManager.Orders.Attack, true, BehaviourType.Unset)
                 ?? throw new InvalidOperationException($"Team {team} refused `{id}` number {i} at {position}."));

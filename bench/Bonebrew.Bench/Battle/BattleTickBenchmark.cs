@@ -4,7 +4,9 @@ namespace Bonebrew.Bench.Battle;
 /// One engine tick of 0.02 s of the whole game with 150 of the player's roster against 150 of the
 /// enemy's on the first level, both on <c>Attack</c>: behaviour trees, movement, abilities,
 /// projectiles and status effects all run. The steady state must not allocate. Target: at most
-/// 1.5 ms per tick.
+/// 1 ms per tick. Subclasses run the same battle with larger armies
+/// (<see cref="BattleTick300Benchmark"/>, <see cref="BattleTick600Benchmark"/>); the report then
+/// gives how the tick grows with the number of units (<see cref="BattleScaling"/>).
 /// </summary>
 /// <remarks>
 /// The warm-up is three fights of the same armies (each to its height, 14 s), after each of which
@@ -12,13 +14,24 @@ namespace Bonebrew.Bench.Battle;
 /// is compiled at its final tier, as in a level that has been fighting for a while. The measured fight
 /// is then taken into contact (8 s) before the samples cover its next 6 s.
 /// </remarks>
-public sealed class BattleTickBenchmark : Benchmark
+public class BattleTickBenchmark : Benchmark
 {
-    private const int PerSide = 150;
-
     private BattleScene? _scene;
 
-    public override string Name => "battle/tick-150v150";
+    public BattleTickBenchmark()
+        : this(150)
+    {
+    }
+
+    protected BattleTickBenchmark(int perSide)
+    {
+        PerSide = perSide;
+    }
+
+    /// <summary>Units on each side.</summary>
+    public int PerSide { get; }
+
+    public override string Name => $"battle/tick-{PerSide}v{PerSide}";
 
     public override string OperationName => "tick";
 

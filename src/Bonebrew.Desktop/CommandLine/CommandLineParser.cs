@@ -58,6 +58,10 @@ internal static class CommandLineParser
                     NoValue(name, inlineValue);
                     options = options with { ValidateContent = true };
                     break;
+                case "--bench-quality":
+                    NoValue(name, inlineValue);
+                    options = options with { BenchQuality = true };
+                    break;
                 case "--help" or "-h":
                     NoValue(name, inlineValue);
                     options = options with { Help = true };
@@ -70,6 +74,12 @@ internal static class CommandLineParser
                     break;
                 case "--seed":
                     options = options with { Seed = NonNegativeInt(name, Value(args, ref i, name, inlineValue, "N")) };
+                    break;
+                case "--quality":
+                    options = options with { Quality = Choice(name, Value(args, ref i, name, inlineValue, "N"), 0, Engine.QualitySettings.LevelCount - 1) };
+                    break;
+                case "--fps":
+                    options = options with { FramesPerSecond = FrameRateStep(name, Value(args, ref i, name, inlineValue, "N")) };
                     break;
                 case "--fixed-dt":
                     options = options with { FixedDeltaSeconds = Seconds(name, Value(args, ref i, name, inlineValue, "S")) };
@@ -85,6 +95,9 @@ internal static class CommandLineParser
                     break;
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
+                case "--ui-dump":
+                    options = options with { UiDump = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
                 case "--consent":
                     options = options with { Consent = Consent(name, Value(args, ref i, name, inlineValue, "yes|no")) };
@@ -114,6 +127,11 @@ internal static class CommandLineParser
         if (options.Headless && options.Screenshot != null)
         {
             throw new CommandLineException("Option `--screenshot` needs a window: it cannot be combined with `--headless`.");
+        }
+
+        if (options.Headless && options.BenchQuality)
+        {
+            throw new CommandLineException("Option `--bench-quality` measures drawing: it cannot be combined with `--headless`.");
         }
 
         if (options.Headless && options.BenchRender)
@@ -162,6 +180,27 @@ internal static class CommandLineParser
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
         {
             throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give a whole number from 0 to {int.MaxValue}.");
+        }
+
+        return value;
+    }
+
+    private static int Choice(string name, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        {
+            throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give a whole number from {min} to {max}.");
+        }
+
+        return value;
+    }
+
+    private static int FrameRateStep(string name, string text)
+    {
+        var steps = Game.Quality.GameQuality.Framerates;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || Game.Quality.GameQuality.FramerateIndexOf(value) < 0)
+        {
+            throw new CommandLineException($"Option `{name}`: `{text}` is not allowed; give one of {string.Join(", ", steps)} frames per second.");
         }
 
         return value;

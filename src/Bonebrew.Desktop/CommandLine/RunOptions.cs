@@ -33,6 +33,9 @@ internal sealed record RunOptions
     /// <summary>Write a JSON summary of the run to this file.</summary>
     public string? Report { get; init; }
 
+    /// <summary>Write every visible interface element of the last frame as JSON to this file.</summary>
+    public string? UiDump { get; init; }
+
     /// <summary>The engine showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
@@ -41,6 +44,15 @@ internal sealed record RunOptions
 
     /// <summary>Measure the renderer against a bare Raylib loop and print the frame rates.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>Draw the showcase at the low and the high quality level in turn and print both frame rates.</summary>
+    public bool BenchQuality { get; init; }
+
+    /// <summary>Draw at this quality level (0 low, 1 high) for this run only.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>Pace the window to this many frames per second (30, 60 or 150) for this run only.</summary>
+    public int? FramesPerSecond { get; init; }
 
     /// <summary>Answers the consent popup for this run (<c>--consent yes|no</c>); null asks the player.</summary>
     public bool? Consent { get; init; }

@@ -15,6 +15,11 @@ internal static class Usage
           --level N           start at saved level N
           --autoplay          a built-in driver runs the level flow (start panels and end panels)
           --seed N            seed the game's random draws, for repeatable runs with --fixed-dt
+          --bench-quality     draw the showcase at the low and the high quality level in alternating
+                              blocks and print both median frame rates (goal: low >= 1.5x high)
+          --quality N         draw at quality level N for this run (0 low, 1 high; not stored)
+          --fps N             pace the window to N frames per second for this run: 30, 60 or 150
+                              (not stored)
           --screenshot FILE   write the last frame as PNG (needs a window)
           --report FILE       write a JSON summary of the run: frames, levels played, results,
                               timings, errors logged, what was heard, the publisher layer's state
@@ -25,11 +30,14 @@ internal static class Usage
           --analytics-url URL post analytics batches to this collector (same rule)
           --record-audio FILE write everything the mixer rendered as a 16-bit stereo WAV at 48 kHz
                               (headless too: the mixer is rendered for each frame's game seconds)
+          --ui-dump FILE      write every visible interface element of the last frame as JSON:
+                              name, kind, text, rect in screen pixels, fill of bars
           --showcase          the engine showcase scene instead of the game
           --roster            every unit kind side by side with its name, in both teams' colours,
                               walking, attacking, casting and dying in turn
-          --bench-render      draw the showcase, then a bare Raylib loop with the same shapes and
-                              labels, and print both frame rates (default 600 frames each)
+          --bench-render      draw the showcase and a bare Raylib loop with the same shapes and
+                              labels in alternating rounds, and print both frame rates and
+                              their median ratio (default 600 frames each)
           --generate-level TEMPLATE
                               make a level file from a map template (a file, or a name under
                               content/maps) with --seed N (default 0) and write it to --out FILE;

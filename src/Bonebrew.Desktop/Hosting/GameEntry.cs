@@ -29,6 +29,8 @@ internal static class GameEntry
         Level = options.Level,
         Autoplay = options.Autoplay,
         Seed = options.Seed,
+        Quality = options.Quality,
+        FramerateIndex = options.FramesPerSecond is { } fps ? Game.Quality.GameQuality.FramerateIndexOf(fps) : null,
         Publisher = new VantorSpace.VantorStartOptions
         {
             DataFolder = dataFolder,

@@ -99,7 +99,43 @@ internal static class RunReportWriter
         json.WriteNumber("simulatedSeconds", Math.Round(stats.SimulatedSeconds, 6));
         json.WriteNumber("meanFrameMilliseconds", stats.Frames == 0 ? 0 : Math.Round(stats.WallSeconds * 1000.0 / stats.Frames, 4));
         json.WriteNumber("maxFrameMilliseconds", Math.Round(stats.MaxFrameSeconds * 1000.0, 4));
+        json.WriteNumber("maxLoadingFrameMilliseconds", Math.Round(stats.MaxLoadingFrameSeconds * 1000.0, 4));
+        json.WriteNumber("maxFrameAfterLevelStartMilliseconds", Math.Round(stats.MaxFrameAfterLevelStartSeconds * 1000.0, 4));
         json.WriteEndObject();
+
+        if (stats.Quality is { } quality)
+        {
+            // What the run drew at and the frame rate the game measured (one-second samples from the level's start).
+            json.WriteStartObject("quality");
+            json.WriteNumber("level", quality.Level);
+            json.WriteString("levelName", quality.LevelName);
+            json.WriteBoolean("lowQualityKeyword", quality.LowQualityKeyword);
+            json.WriteNumber("targetFrameRate", quality.TargetFrameRate);
+            json.WriteBoolean("vsync", quality.VSync);
+            json.WriteNumber("frameRateStep", quality.FramerateStep);
+            json.WriteNumber("measuredFps", Math.Round(quality.MeasuredFps, 2));
+            json.WriteNumber("fpsSamples", quality.FpsSamples);
+            if (quality.DecidedLevel is { } decided)
+            {
+                json.WriteNumber("measurementChoseLevel", decided);
+            }
+
+            json.WriteEndObject();
+        }
+
+        if (stats.Corruption is { } corruption)
+        {
+            json.WriteStartObject("corruption");
+            WriteZone(json, "player", corruption.PlayerCenter, corruption.PlayerRadius);
+            WriteZone(json, "enemy", corruption.EnemyCenter, corruption.EnemyRadius);
+            json.WriteStartObject("corruptibles");
+            json.WriteNumber("total", corruption.Corruptibles);
+            json.WriteNumber("neutral", corruption.Neutral);
+            json.WriteNumber("mixed", corruption.Mixed);
+            json.WriteNumber("corrupted", corruption.Corrupted);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
 
         if (stats.Publisher is { } publisher)
         {
@@ -165,6 +201,18 @@ internal static class RunReportWriter
         }
 
         json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);
+        json.WriteEndObject();
+    }
+
+    private static void WriteZone(Utf8JsonWriter json, string name, System.Numerics.Vector3 centre, float radius)
+    {
+        json.WriteStartObject(name);
+        json.WriteStartArray("center");
+        json.WriteNumberValue(Math.Round(centre.X, 3));
+        json.WriteNumberValue(Math.Round(centre.Y, 3));
+        json.WriteNumberValue(Math.Round(centre.Z, 3));
+        json.WriteEndArray();
+        json.WriteNumber("radius", Math.Round(radius, 3));
         json.WriteEndObject();
     }
 

@@ -20,13 +20,17 @@ internal sealed class RunSession : IDisposable
         Stats = new RunStats { Mode = options.Headless ? "headless" : "window" };
         Stats.Start();
         Application.Reset();
+        ApplyQualityOptions(options);
+        // The memory the runtime may use stands in for the device's memory; desktops get no graphics-memory reading.
+        var memoryMB = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        Game.Quality.GameQuality.Device = Game.Quality.DeviceSpecs.Desktop with { SystemMemoryMB = memoryMB };
         Engine = new Engine.Engine();
         Mixer = new AudioMixer();
         // Headless runs keep the scripted source with no steps: nothing is ever pressed. The window swaps in the mouse and keyboard.
         Systems = StandardSystems.AddTo(Engine, new ScriptedInputSource(), Mixer);
         ShowcaseScene.Register(Engine);
         RosterScene.Register(Engine);
-        PlaysGame = !options.Roster && !options.Showcase && !options.BenchRender;
+        PlaysGame = !options.Roster && !options.Showcase && !options.BenchRender && !options.BenchQuality;
         string startScene;
         if (PlaysGame)
         {
@@ -44,11 +48,14 @@ internal sealed class RunSession : IDisposable
             {
                 Stats.StoreLoadedFrom = "memory";
             }
+
             startScene = GameEntry.Register(Engine, options, Store, dataFolder);
         }
         else
         {
-            startScene = options.Roster && !options.BenchRender ? RosterScene.Name : ShowcaseScene.Name;
+            startScene = options.BenchRender ? ShowcaseScene.BenchName
+                : options.Roster && !options.BenchQuality ? RosterScene.Name
+                : ShowcaseScene.Name;
         }
 
         Stats.StartScene = startScene;
@@ -98,6 +105,27 @@ internal sealed class RunSession : IDisposable
 
     public FrameLoop Loop { get; }
 
+    // The game applies its own level and step once it starts; the showcase and the render bench take them from here.
+    private static void ApplyQualityOptions(RunOptions options)
+    {
+        QualitySettings.Reset();
+        Bonebrew.Engine.Rendering.ShaderGlobals.DisableKeyword(Game.Quality.PerformanceManager.LowQualityKeyword);
+        if (options.Quality is { } level)
+        {
+            QualitySettings.Level = level;
+            if (level <= 0)
+            {
+                Bonebrew.Engine.Rendering.ShaderGlobals.EnableKeyword(Game.Quality.PerformanceManager.LowQualityKeyword);
+            }
+        }
+
+        if (options.FramesPerSecond is { } fps)
+        {
+            Application.TargetFrameRate = fps;
+            Application.VSync = false;
+        }
+    }
+
     /// <summary>
     /// Opens the store file of <paramref name="dataFolder"/>. A damaged file is moved aside by the
     /// store itself (logged) and the game starts from the backup or afresh; a file that cannot be
@@ -124,6 +152,7 @@ internal sealed class RunSession : IDisposable
             Stats.SetLevels(GameEntry.Levels());
             Stats.Publisher = GameEntry.Publisher();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
+            Stats.Corruption = Game.World.CorruptionReport.Capture();
             Stats.Audio = AudioSummary.Of(Game.GameSetup.AudioHeard);
         }
 
@@ -131,6 +160,14 @@ internal sealed class RunSession : IDisposable
         {
             Stats.RecordedAudioPath = Path.GetFullPath(Options.RecordAudio);
             Stats.RecordedAudioFrames = Recorder.Frames;
+        }
+
+        Stats.Quality = Game.Quality.QualityReport.Capture();
+
+        if (Options.UiDump != null)
+        {
+            // Before the engine goes: the dump is of the last frame's interface.
+            UiDumpWriter.TryWrite(Options.UiDump, Systems.UI);
         }
 
         Stats.Stop();

@@ -20,6 +20,14 @@ internal sealed class RunStats : IDisposable
     private readonly List<LevelReport> _levels = [];
     private readonly List<string> _interfaceSounds = [];
     private bool _listening;
+    private FramePhase _phase;
+
+    private enum FramePhase
+    {
+        Other,
+        Loading,
+        LevelUp,
+    }
 
     public string Mode { get; set; } = "headless";
 
@@ -32,6 +40,15 @@ internal sealed class RunStats : IDisposable
 
     /// <summary>Longest frame, in seconds of wall time.</summary>
     public double MaxFrameSeconds { get; private set; }
+
+    /// <summary>
+    /// Longest frame that began with a level up (ready, starting, playing or ended), in seconds of
+    /// wall time: what a player sees once the loading screen is gone. 0 when no level came up.
+    /// </summary>
+    public double MaxFrameAfterLevelStartSeconds { get; private set; }
+
+    /// <summary>Longest frame that began while the main scene was loading, in seconds of wall time.</summary>
+    public double MaxLoadingFrameSeconds { get; private set; }
 
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
@@ -68,6 +85,12 @@ internal sealed class RunStats : IDisposable
     /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
     public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
 
+    /// <summary>The quality level, frame-rate cap and measured frame rate at the end of the run.</summary>
+    public Game.Quality.QualityReport? Quality { get; set; }
+
+    /// <summary>The corruption zones and corruptible states at the end of the run; null when no game ran.</summary>
+    public Game.World.CorruptionReport? Corruption { get; set; }
+
     /// <summary>Whether the run ended because something failed, with the reason.</summary>
     public string? Failure { get; set; }
 
@@ -91,6 +114,23 @@ internal sealed class RunStats : IDisposable
         {
             MaxFrameSeconds = wallSeconds;
         }
+
+        if (_phase == FramePhase.LevelUp)
+        {
+            MaxFrameAfterLevelStartSeconds = Math.Max(MaxFrameAfterLevelStartSeconds, wallSeconds);
+        }
+        else if (_phase == FramePhase.Loading)
+        {
+            MaxLoadingFrameSeconds = Math.Max(MaxLoadingFrameSeconds, wallSeconds);
+        }
+
+        // What the next frame begins with.
+        _phase = The.GameManager?.State switch
+        {
+            GameState.Loading => FramePhase.Loading,
+            GameState.Ready or GameState.Starting or GameState.Playing or GameState.Ended => FramePhase.LevelUp,
+            _ => FramePhase.Other,
+        };
     }
 
     /// <summary>Copies the kept errors into <paramref name="into"/> (cleared first).</summary>

@@ -22,15 +22,22 @@ internal static class WindowHost
     public const int DefaultHeight = 720;
     public const string Title = "Bonebrew";
 
-    /// <summary>Frames each half of <c>--bench-render</c> draws when <c>--frames</c> is not given.</summary>
+    /// <summary>Frames each side of <c>--bench-render</c> draws (in alternating rounds) when <c>--frames</c> is not given.</summary>
     public const int DefaultBenchFrames = 600;
 
     public static int Run(RunSession session, CancellationToken cancel)
     {
         var options = session.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.BenchRender)
+        var flags = ConfigFlags.ResizableWindow;
+        if (!StartsAtLowQuality(session))
+        {
+            // Multisampling belongs to the window and cannot change once it is open: a run that
+            // starts at the low quality level goes without it.
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        var bench = options.BenchRender || options.BenchQuality;
+        if (!bench)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -45,7 +52,7 @@ internal static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
-        if (!options.BenchRender)
+        if (!bench)
         {
             ISampleSource source = new MixerSource(session.Mixer);
             SoundOutput.Source = session.Recorder != null ? new RecordingSource(source, session.Recorder) : source;
@@ -59,15 +66,33 @@ internal static class WindowHost
             session.Systems.UI.FontMetrics = resources.Fonts.Metrics;
             var device = new RaylibInputDevice();
             session.Systems.Input.Source = new DesktopInputSource(device);
+            Game.Platform.HapticFeedback.Output = new Input.GamepadRumble();
+            if (options.BenchQuality)
+            {
+                return QualityBenchmark.Run(session, renderer, cancel);
+            }
+
             return options.BenchRender
                 ? RenderBenchmark.Run(session, renderer, new BareShowcaseLoop(resources), cancel)
                 : RunGame(session, renderer, device, cancel);
         }
         finally
         {
+            Game.Platform.HapticFeedback.Output = null;
             SoundOutput.Stop();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Whether the run draws its first frames at the low level: <c>--quality 0</c>, or the game's own choice (stored, or the device's).</summary>
+    private static bool StartsAtLowQuality(RunSession session)
+    {
+        if (session.Options.Quality is { } level)
+        {
+            return level <= 0;
+        }
+
+        return session.PlaysGame && Game.Quality.GameQuality.GetUserQualitySettingsIndex() <= 0;
     }
 
     private static int RunGame(RunSession session, SceneRenderer renderer, RaylibInputDevice device, CancellationToken cancel)
@@ -76,6 +101,7 @@ internal static class WindowHost
         var options = session.Options;
         var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
         var appliedFrameRate = int.MinValue;
+        var appliedVSync = !options.BenchRender;
         var wroteLastFrame = false;
         var focused = true;
         while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
@@ -91,6 +117,20 @@ internal static class WindowHost
             {
                 appliedFrameRate = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFrameRate < 0 ? 0 : appliedFrameRate);
+            }
+
+            if (Application.VSync != appliedVSync)
+            {
+                // The frame-rate steps need vsync off, or a 150 fps step would wait for a 60 Hz display.
+                appliedVSync = Application.VSync;
+                if (appliedVSync)
+                {
+                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
             }
 
             device.BeginFrame();

@@ -17,21 +17,35 @@ internal static class ShowcaseScene
 {
     public const string Name = "showcase";
 
+    /// <summary>
+    /// The scene <c>--bench-render</c> draws: exactly what its bare Raylib yardstick draws (the
+    /// camera, light and ground, the field of shapes with their shadows and labels), standing still.
+    /// </summary>
+    public const string BenchName = "showcase-bench";
+
     /// <summary>Labels are this many world units per canvas unit.</summary>
     public const float LabelScale = 0.02f;
 
     public static readonly Color Sky = Color.FromBytes(168, 190, 206);
 
-    public static void Register(Engine.Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine.Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(Name, static _ => Build(full: true));
+        engine.Scenes.Register(BenchName, static _ => Build(full: false));
+    }
 
-    private static void Build(Scene scene)
+    private static void Build(bool full)
     {
         ShowcaseAtlas.Build();
         var camera = BuildCamera();
         BuildLightAndGround();
-        BuildField(camera.Transform.Rotation);
-        BuildEffects();
-        BuildHud();
+        BuildField(camera.Transform.Rotation, spin: full);
+        if (full)
+        {
+            BuildEffects();
+            BuildHud();
+        }
     }
 
     private static Camera BuildCamera()
@@ -69,7 +83,7 @@ internal static class ShowcaseScene
         ShaderGlobals.SetTexture("_EnemyTex", Speckle("enemy zone", Color.FromBytes(170, 110, 96), Color.FromBytes(120, 80, 74)));
     }
 
-    private static void BuildField(Quaternion faceCamera)
+    private static void BuildField(Quaternion faceCamera, bool spin)
     {
         var labels = ShowcaseLayout.Labels();
         var materials = new Material[ShowcaseLayout.Palette.Length];
@@ -94,7 +108,7 @@ internal static class ShowcaseScene
                 shape.SetEmissionOverride(new Color(0.18f, 0.22f, 0.05f));
             }
 
-            if (shape.Shape == PrimitiveShape.Cube)
+            if (spin && shape.Shape == PrimitiveShape.Cube)
             {
                 shapeObject.AddComponent<ShowcaseSpinner>().DegreesPerSecond = 20f + (i % 5 * 8f);
             }

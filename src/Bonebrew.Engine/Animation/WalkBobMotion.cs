@@ -68,7 +68,7 @@ public sealed class WalkBobMotion : Component
         Lift = MathF.Abs(MathF.Sin(_phase)) * _height;
         var position = _rest + new Vector3(0f, Lift, 0f);
 
-        // PERF: a model at rest is not moved again; every move re-marks the whole body below it.
+        // PERF: a model at rest is not moved again, so its colliders and sounds below see no change.
         if (position != _target.LocalPosition)
         {
             _target.LocalPosition = position;

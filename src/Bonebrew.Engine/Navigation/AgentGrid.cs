@@ -15,10 +15,14 @@ internal sealed class AgentGrid
     private readonly int[] _start = new int[(1 << BucketBits) + 1];
     private int[] _items = new int[64];
     private int[] _bucketOf = new int[64];
+    private Vector2[] _sortedPositions = new Vector2[64];
     private float _inverseCell = 1f;
 
     /// <summary>Agent indices grouped by bucket; a bucket's run is given by <see cref="Range"/>.</summary>
     public int[] Items => _items;
+
+    /// <summary>The position of each entry of <see cref="Items"/>, in the same order, so that a walk of a bucket reads memory in sequence.</summary>
+    public Vector2[] SortedPositions => _sortedPositions;
 
     public void Build(Vector2[] positions, int count, float cellSize)
     {
@@ -29,6 +33,7 @@ internal sealed class AgentGrid
             var size = Math.Max(count, _items.Length * 2);
             _items = new int[size];
             _bucketOf = new int[size];
+            _sortedPositions = new Vector2[size];
         }
 
         Array.Clear(_start);
@@ -48,7 +53,9 @@ internal sealed class AgentGrid
         for (var i = count - 1; i >= 0; i--)
         {
             var bucket = _bucketOf[i];
-            _items[--_start[bucket + 1]] = i;
+            var at = --_start[bucket + 1];
+            _items[at] = i;
+            _sortedPositions[at] = positions[i];
         }
 
         // _start[b + 1] now holds the start of bucket b; shift back into place.

@@ -538,6 +538,7 @@ public sealed class NavigationWorld : EngineSystem
         }
 
         var items = _grid.Items;
+        var sortedPositions = _grid.SortedPositions;
         for (var c = 0; c < bucketCount; c++)
         {
             if (found == max ? gaps[c] >= _neighbourDistSq[baseIndex + max - 1] : gaps[c] > rangeSq)
@@ -548,14 +549,15 @@ public sealed class NavigationWorld : EngineSystem
             _grid.Range(buckets[c], out var begin, out var end);
             for (var k = begin; k < end; k++)
             {
-                var j = items[k];
-                if (j == i)
+                // PERF: distance first; the agent's index is read only for a candidate that is near enough.
+                var dSq = (sortedPositions[k] - position).LengthSquared();
+                if (dSq > rangeSq || (found == max && dSq >= _neighbourDistSq[baseIndex + max - 1]))
                 {
                     continue;
                 }
 
-                var dSq = (_positions[j] - position).LengthSquared();
-                if (dSq > rangeSq || (found == max && dSq >= _neighbourDistSq[baseIndex + max - 1]))
+                var j = items[k];
+                if (j == i)
                 {
                     continue;
                 }

@@ -13,8 +13,17 @@ namespace Bonebrew.Engine.Physics;
 internal sealed class PairTracker
 {
     private readonly Kind _kind;
+
+    // PERF: each step's pairs stay where they were added; they are put in order through a sort of
+    // packed ids with their indices, and every walk goes through that order, so no pair (four
+    // references each) is moved while sorting. The previous step keeps its list and its order.
     private List<Pair> _previous = [];
     private List<Pair> _current = [];
+    private int[] _previousOrder = [];
+    private int[] _currentOrder = [];
+    private int _previousCount;
+    private int _currentCount;
+    private long[] _keys = [];
     private readonly List<Pair> _exits = [];
     private readonly List<int> _enters = [];
     private readonly List<int> _stays = [];
@@ -37,7 +46,7 @@ internal sealed class PairTracker
         Exit,
     }
 
-    public bool HasPairs => _previous.Count > 0 || _current.Count > 0;
+    public bool HasPairs => _previousCount > 0 || _current.Count > 0;
 
     public void Begin() => _current.Clear();
 
@@ -45,6 +54,8 @@ internal sealed class PairTracker
     {
         _previous.Clear();
         _current.Clear();
+        _previousCount = 0;
+        _currentCount = 0;
     }
 
     public void Add(Collider a, Collider b)
@@ -59,9 +70,7 @@ internal sealed class PairTracker
 
     public void Dispatch()
     {
-        // PERF: struct comparer over a span: no allocation in the sort.
-        StructSort.Sort(CollectionsMarshal.AsSpan(_current), default(PairOrder));
-        Deduplicate();
+        OrderCurrent();
         Classify();
 
         for (var i = 0; i < _exits.Count; i++)
@@ -72,15 +81,15 @@ internal sealed class PairTracker
         }
 
         var dropped = false;
+        var current = CollectionsMarshal.AsSpan(_current);
         for (var i = 0; i < _enters.Count; i++)
         {
             var index = _enters[i];
-            var pair = _current[index];
+            var pair = current[index];
             if (!pair.A.IsRegistered || !pair.B.IsRegistered)
             {
                 // One side left before hearing of the other: as if the pair never formed.
-                pair.Dropped = true;
-                _current[index] = pair;
+                current[index].Dropped = true;
                 dropped = true;
                 continue;
             }
@@ -105,19 +114,70 @@ internal sealed class PairTracker
         if (dropped)
         {
             var kept = 0;
-            for (var i = 0; i < _current.Count; i++)
+            for (var i = 0; i < _currentCount; i++)
             {
-                if (!_current[i].Dropped)
+                var index = _currentOrder[i];
+                if (!_current[index].Dropped)
                 {
-                    _current[kept++] = _current[i];
+                    _currentOrder[kept++] = index;
                 }
             }
 
-            _current.RemoveRange(kept, _current.Count - kept);
+            _currentCount = kept;
         }
 
         (_previous, _current) = (_current, _previous);
+        (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
+        _previousCount = _currentCount;
         _current.Clear();
+        _currentCount = 0;
+    }
+
+    /// <summary>Puts the indices of this step's distinct pairs, in pair order, into the current order.</summary>
+    private void OrderCurrent()
+    {
+        var count = _current.Count;
+        if (_currentOrder.Length < count)
+        {
+            // Grows to the most pairs seen, then reused every step.
+            _currentOrder = new int[Math.Max(count, _currentOrder.Length * 2)];
+        }
+
+        if (_keys.Length < count)
+        {
+            _keys = new long[Math.Max(count, _keys.Length * 2)];
+        }
+
+        var keys = _keys.AsSpan(0, count);
+        var order = _currentOrder.AsSpan(0, count);
+        var sorted = true;
+        for (var i = 0; i < count; i++)
+        {
+            var pair = _current[i];
+
+            // Ids are positive, so the packed keys order as (IdA, IdB).
+            keys[i] = ((long)pair.IdA << 32) | (uint)pair.IdB;
+            order[i] = i;
+            sorted &= i == 0 || keys[i - 1] <= keys[i];
+        }
+
+        if (!sorted)
+        {
+            keys.Sort(order);
+        }
+
+        // A pair found twice in a step counts once.
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (kept == 0 || keys[i] != keys[kept - 1])
+            {
+                keys[kept] = keys[i];
+                order[kept++] = order[i];
+            }
+        }
+
+        _currentCount = kept;
     }
 
     private static int Compare(in Pair x, in Pair y)
@@ -126,45 +186,26 @@ internal sealed class PairTracker
         return a != 0 ? a : x.IdB.CompareTo(y.IdB);
     }
 
-    private void Deduplicate()
-    {
-        if (_current.Count < 2)
-        {
-            return;
-        }
-
-        var kept = 1;
-        for (var i = 1; i < _current.Count; i++)
-        {
-            if (Compare(_current[i], _current[kept - 1]) != 0)
-            {
-                _current[kept++] = _current[i];
-            }
-        }
-
-        _current.RemoveRange(kept, _current.Count - kept);
-    }
-
     private void Classify()
     {
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
         int p = 0, c = 0;
-        while (p < _previous.Count || c < _current.Count)
+        while (p < _previousCount || c < _currentCount)
         {
-            var order = p == _previous.Count ? 1 : c == _current.Count ? -1 : Compare(_previous[p], _current[c]);
+            var order = p == _previousCount ? 1 : c == _currentCount ? -1 : Compare(_previous[_previousOrder[p]], _current[_currentOrder[c]]);
             if (order < 0)
             {
-                _exits.Add(_previous[p++]);
+                _exits.Add(_previous[_previousOrder[p++]]);
             }
             else if (order > 0)
             {
-                _enters.Add(c++);
+                _enters.Add(_currentOrder[c++]);
             }
             else
             {
-                _stays.Add(c++);
+                _stays.Add(_currentOrder[c++]);
                 p++;
             }
         }
@@ -269,10 +310,5 @@ internal sealed class PairTracker
             BodyB = b.AttachedRigidbody;
             Dropped = false;
         }
-    }
-
-    private readonly struct PairOrder : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => PairTracker.Compare(x, y);
     }
 }

@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly BroadPhaseGrid _grid = new();
     private readonly List<Collider> _candidates = [];
     private readonly List<Collider> _found = [];
+    private int[] _foundIds = [];
+    private int[] _foundOrder = [];
     private readonly List<RaycastHit> _hits = [];
     private readonly PairTracker _triggerPairs = new(PairTracker.Kind.Trigger);
     private readonly PairTracker _contactPairs = new(PairTracker.Kind.Collision);
@@ -503,12 +505,28 @@ public sealed class PhysicsWorld : EngineSystem
             return 0;
         }
 
-        // PERF: a struct comparer keeps the sort free of allocation and boxing.
-        StructSort.Sort(CollectionsMarshal.AsSpan(_found), default(RegistrationOrder));
-        var count = Math.Min(_found.Count, results.Length);
+        // PERF: registration order through a sort of the ids with their indices (no reference is
+        // moved while sorting); buffers grow to the most seen and are reused.
+        var found = _found.Count;
+        if (_foundIds.Length < found)
+        {
+            _foundIds = new int[Math.Max(found, _foundIds.Length * 2)];
+            _foundOrder = new int[_foundIds.Length];
+        }
+
+        var ids = _foundIds.AsSpan(0, found);
+        var order = _foundOrder.AsSpan(0, found);
+        for (var i = 0; i < found; i++)
+        {
+            ids[i] = _found[i].Id;
+            order[i] = i;
+        }
+
+        ids.Sort(order);
+        var count = Math.Min(found, results.Length);
         for (var i = 0; i < count; i++)
         {
-            results[i] = _found[i];
+            results[i] = _found[order[i]];
         }
 
         return count;
@@ -587,39 +605,89 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void FindTriggerPairs()
     {
+        // PERF: a pair whose sides nobody listens to would be reported to no one, so it is not
+        // tracked, and only a side that is heard looks around itself (in a crowd of trigger bodies
+        // that is almost none of them). A listener added while its collider already overlaps hears
+        // the enter on the next step.
         _triggerPairs.Begin();
+        var heardSolids = false;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
+            if (!IsHeard(t))
+            {
+                continue;
+            }
+
             var candidates = Gather(t.CachedBounds);
-            var tHeard = IsHeard(t);
             for (var j = 0; j < candidates.Count; j++)
             {
                 var c = candidates[j];
-                if (c == t || (c.IsTrigger && c.Id < t.Id) || c.SceneObjectOrNull == t.SceneObjectOrNull)
-                {
-                    // Two triggers pair once, from the older one; a trigger never pairs with its own object.
-                    continue;
-                }
 
-                // PERF: a pair whose sides nobody listens to would be reported to no one, so it is
-                // not tracked (in a crowd of trigger bodies that is most pairs). A listener added
-                // while its collider already overlaps hears the enter on the next step.
-                if (!tHeard && !IsHeard(c))
+                // Two heard triggers pair once, from the older one; an unheard one never looks itself.
+                if (c == t || (c.IsTrigger && c.Id < t.Id && IsHeard(c)))
                 {
                     continue;
                 }
 
-                if ((t.AttachedRigidbody != null && t.AttachedRigidbody == c.AttachedRigidbody) || CollisionIgnored(t, c))
-                {
-                    continue;
-                }
+                TryPair(t, c);
+            }
+        }
 
-                if (Geometry.Overlap(t.Shape, c.Shape))
+        for (var i = 0; i < _colliders.Count && !heardSolids; i++)
+        {
+            heardSolids = !_colliders[i].IsTrigger && IsHeard(_colliders[i]);
+        }
+
+        if (!heardSolids)
+        {
+            return;
+        }
+
+        // A heard collider that is no trigger finds the unheard triggers on it (heard ones found it).
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var solid = _colliders[i];
+            if (solid.IsTrigger || !IsHeard(solid))
+            {
+                continue;
+            }
+
+            var candidates = Gather(solid.CachedBounds);
+            for (var j = 0; j < candidates.Count; j++)
+            {
+                var t = candidates[j];
+                if (t.IsTrigger && !IsHeard(t))
                 {
-                    _triggerPairs.Add(t, c);
+                    TryPair(t, solid);
                 }
             }
+        }
+    }
+
+    /// <summary>Tracks the pair of trigger <paramref name="t"/> and <paramref name="c"/> when they may meet and overlap.</summary>
+    private void TryPair(Collider t, Collider c)
+    {
+        if (c.IsTrigger && c.Id < t.Id)
+        {
+            // Two triggers are always tested older first.
+            (t, c) = (c, t);
+        }
+
+        if (t.SceneObjectOrNull == c.SceneObjectOrNull)
+        {
+            // A trigger never pairs with its own object.
+            return;
+        }
+
+        if ((t.AttachedRigidbody != null && t.AttachedRigidbody == c.AttachedRigidbody) || CollisionIgnored(t, c))
+        {
+            return;
+        }
+
+        if (Geometry.Overlap(t.Shape, c.Shape))
+        {
+            _triggerPairs.Add(t, c);
         }
     }
 
@@ -641,11 +709,6 @@ public sealed class PhysicsWorld : EngineSystem
         Ray,
         Sphere,
         Capsule,
-    }
-
-    private readonly struct RegistrationOrder : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
     }
 
     private readonly struct NearestFirst : IComparer<RaycastHit>

@@ -28,16 +28,20 @@ public static class Application
         }
     }
 
+    /// <summary>Whether the host waits for the display's refresh before showing a frame; on by default.</summary>
+    public static bool VSync { get; set; } = true;
+
     /// <summary>True once <see cref="Quit"/> was called; the host ends the run after the current frame.</summary>
     public static bool IsQuitRequested => s_quitRequested;
 
     /// <summary>Asks the host to end the run after the current frame.</summary>
     public static void Quit() => s_quitRequested = true;
 
-    /// <summary>Back to the defaults: no frame-rate target, no quit pending. For hosts and tests that start a new run.</summary>
+    /// <summary>Back to the defaults: no frame-rate target, vsync on, no quit pending. For hosts and tests that start a new run.</summary>
     public static void Reset()
     {
         s_quitRequested = false;
         s_targetFrameRate = -1;
+        VSync = true;
     }
 }

@@ -6,8 +6,10 @@ namespace Bonebrew.Engine.Rendering;
 /// What one scene draws, as flat lists the desktop walks each frame: mesh renderers split into
 /// opaque and transparent, sprites in draw order, lines, particle systems and directional lights.
 /// Renderers list themselves while enabled on an active object. Once per frame, after the late
-/// components, it advances the particle systems and rebuilds the derived lists; <see cref="Refresh"/>
-/// does the rebuild on demand (after changes made outside a frame). Spans it hands out stay valid
+/// components, it advances the particle systems, adopts renderers whose object moved to another
+/// scene, and marks the derived lists stale: they are rebuilt on their first read after that, so a
+/// run that never draws (headless) never sorts them. <see cref="Refresh"/> rebuilds them at once
+/// (after changes made outside a frame). Spans it hands out stay valid
 /// until the next change of registrations. Per scene: get it with <c>scene.GetSystem&lt;RenderWorld&gt;()</c>.
 /// </summary>
 public sealed class RenderWorld : EngineSystem
@@ -20,6 +22,8 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<SpriteRenderer> _sortedSprites = [];
     private readonly List<Renderer> _strays = [];
     private long _sequence;
+    private bool _splitStale = true;
+    private int _seenSceneMoves = -1;
 
     /// <summary>Runs after the camera brain (order 0), so particles see the cameras' final placement.</summary>
     public override int Order => 100;
@@ -30,14 +34,35 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Every listed mesh renderer, in no particular order.</summary>
     public ReadOnlySpan<MeshRenderer> MeshRenderers => Meshes.Span;
 
-    /// <summary>Mesh renderers whose material is opaque, as of the last refresh.</summary>
-    public ReadOnlySpan<MeshRenderer> Opaque => CollectionsMarshal.AsSpan(_opaque);
+    /// <summary>Mesh renderers whose material is opaque, as of the last refresh (the frame's end, or a call of <see cref="Refresh"/>).</summary>
+    public ReadOnlySpan<MeshRenderer> Opaque
+    {
+        get
+        {
+            EnsureSplit();
+            return CollectionsMarshal.AsSpan(_opaque);
+        }
+    }
 
     /// <summary>Mesh renderers whose material is transparent, as of the last refresh (sort them by distance to the drawing camera).</summary>
-    public ReadOnlySpan<MeshRenderer> Transparent => CollectionsMarshal.AsSpan(_transparent);
+    public ReadOnlySpan<MeshRenderer> Transparent
+    {
+        get
+        {
+            EnsureSplit();
+            return CollectionsMarshal.AsSpan(_transparent);
+        }
+    }
 
     /// <summary>Sprites in draw order (sorting order, then the order they were enabled), as of the last refresh.</summary>
-    public ReadOnlySpan<SpriteRenderer> Sprites => CollectionsMarshal.AsSpan(_sortedSprites);
+    public ReadOnlySpan<SpriteRenderer> Sprites
+    {
+        get
+        {
+            EnsureSplit();
+            return CollectionsMarshal.AsSpan(_sortedSprites);
+        }
+    }
 
     public ReadOnlySpan<LineRenderer> Lines => LineList.Span;
 
@@ -84,13 +109,35 @@ public sealed class RenderWorld : EngineSystem
             }
         }
 
-        Refresh();
+        // PERF: renderers can only stray when an object changed scene since the last look.
+        var moves = Scene?.Engine.SceneMoves ?? -1;
+        if (moves != _seenSceneMoves)
+        {
+            _seenSceneMoves = moves;
+            AdoptStrays();
+        }
+
+        _splitStale = true;
     }
 
     /// <summary>Rebuilds the opaque and transparent split and the sprite order, and moves renderers whose object changed scene to that scene's world.</summary>
     public void Refresh()
     {
         AdoptStrays();
+        Split();
+    }
+
+    private void EnsureSplit()
+    {
+        if (_splitStale)
+        {
+            Split();
+        }
+    }
+
+    private void Split()
+    {
+        _splitStale = false;
         _opaque.Clear();
         _transparent.Clear();
         foreach (var renderer in Meshes.Span)
@@ -140,7 +187,7 @@ public sealed class RenderWorld : EngineSystem
             if (Of(renderer.SceneObject) is { } world && world != this)
             {
                 renderer.MoveTo(world);
-                world.Refresh();
+                world._splitStale = true;
             }
         }
 

@@ -13,6 +13,7 @@ public static class ShaderGlobals
 {
     private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
     private static readonly List<ShaderGlobal> s_values = [];
+    private static readonly HashSet<string> s_keywords = new(StringComparer.Ordinal);
 
     /// <summary>Bumped by every change, so a renderer can skip uploading unchanged values.</summary>
     public static int Version { get; private set; }
@@ -105,11 +106,35 @@ public static class ShaderGlobals
 
     public static Texture2D? GetTexture(string name) => TryGet(name, out var v) ? v.Texture : null;
 
-    /// <summary>Forgets every value and id (tests).</summary>
+    /// <summary>Switches a global shader keyword on, choosing the shader variants written for it.</summary>
+    public static void EnableKeyword(string keyword)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(keyword);
+        if (s_keywords.Add(keyword))
+        {
+            Version++;
+        }
+    }
+
+    /// <summary>Switches a global shader keyword off.</summary>
+    public static void DisableKeyword(string keyword)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(keyword);
+        if (s_keywords.Remove(keyword))
+        {
+            Version++;
+        }
+    }
+
+    /// <summary>Whether a global shader keyword is on.</summary>
+    public static bool IsKeywordEnabled(string keyword) => s_keywords.Contains(keyword);
+
+    /// <summary>Forgets every value, id and keyword (tests).</summary>
     public static void Clear()
     {
         s_ids.Clear();
         s_values.Clear();
+        s_keywords.Clear();
         Version++;
     }
 

@@ -266,6 +266,7 @@ public sealed class SceneObject
 
         Transform.DetachFromParent();
         Scene = null;
+        Engine.SceneMoves++;
     }
 
     /// <summary>Keeps this root object (and its subtree) alive across scene loads.</summary>
@@ -483,6 +484,11 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene scene)
     {
         var previous = Scene;
+        if (previous != scene)
+        {
+            Engine.SceneMoves++;
+        }
+
         Scene = scene;
         if (previous != scene)
         {

@@ -7,6 +7,9 @@ public sealed class TemplateCatalogue
 
     public int Count => _templates.Count;
 
+    /// <summary>How many times a template has been looked up by key; a hot path should look up once and keep the template.</summary>
+    public long Lookups { get; private set; }
+
     public IEnumerable<string> Keys => _templates.Keys;
 
     /// <summary>Registers (or replaces) a template and returns it.</summary>
@@ -25,11 +28,16 @@ public sealed class TemplateCatalogue
 
     public bool Contains(string key) => _templates.ContainsKey(key);
 
-    public bool TryGet(string key, out Template template) => _templates.TryGetValue(key, out template!);
+    public bool TryGet(string key, out Template template)
+    {
+        Lookups++;
+        return _templates.TryGetValue(key, out template!);
+    }
 
     /// <summary>The template with that key; an unknown key is logged and throws <see cref="KeyNotFoundException"/>.</summary>
     public Template Get(string key)
     {
+        Lookups++;
         if (_templates.TryGetValue(key, out var template))
         {
             return template;

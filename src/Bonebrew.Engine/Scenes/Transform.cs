@@ -7,14 +7,32 @@ namespace Bonebrew.Engine;
 /// relative to the parent; world values are derived on demand and cached until something above
 /// changes. Rotations are quaternions; Euler angles are in degrees.
 /// </summary>
+/// <remarks>
+/// A move costs the same however large the subtree below it: the world cache of a descendant is
+/// marked stale only once until it is read again (a stale transform's whole subtree is stale), the
+/// <see cref="Version"/> of a descendant is derived on read from change stamps up its parent chain,
+/// and change listeners are reached through the branches that hold one.
+/// </remarks>
 public sealed class Transform
 {
+    // Change stamps come from one counter for every hierarchy, so that a stamp taken anywhere is
+    // newer than every stamp seen before it; a world version is the newest stamp up the chain.
+    private static long s_lastStamp;
+
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private long _stamp;
+    private ITransformListener? _changeListener;
+
+    // Transforms in this subtree (this one included) with a change listener.
+    private int _listenersBelow;
+
+    private bool _hasChanged = true;
+    private long _hasChangedCleared;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -53,16 +71,39 @@ public sealed class Transform
     /// Set whenever this transform's world placement changes (also through a parent). Never cleared
     /// by the engine; a reader that wants changes per frame clears it itself.
     /// </summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => _hasChanged || WorldStamp() != _hasChangedCleared;
+        set
+        {
+            _hasChanged = value;
+            _hasChangedCleared = WorldStamp();
+        }
+    }
 
-    /// <summary>Bumped on every change of the world placement; cheaper to compare than flags.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes on every change of the world placement (also through a parent); cheaper to compare than flags.</summary>
+    public int Version => unchecked((int)WorldStamp());
 
     /// <summary>
     /// Told of every change of the world placement, so that a system can track moved objects
     /// without polling all of them (the physics world re-syncs moved colliders this way). One slot.
     /// </summary>
-    internal ITransformListener? ChangeListener { get; set; }
+    internal ITransformListener? ChangeListener
+    {
+        get => _changeListener;
+        set
+        {
+            var change = (value != null ? 1 : 0) - (_changeListener != null ? 1 : 0);
+            _changeListener = value;
+            if (change != 0)
+            {
+                for (var t = this; t != null; t = t.Parent)
+                {
+                    t._listenersBelow += change;
+                }
+            }
+        }
+    }
 
     /// <summary>
     /// Bumped whenever a child is added, removed or moved among its siblings here or anywhere
@@ -238,6 +279,7 @@ public sealed class Transform
         {
             parent._children.Add(this);
             parent.BumpHierarchyVersion();
+            CountListenersUp(parent, _listenersBelow);
         }
 
         SceneObject.OnParentChanged(parent?.SceneObject.Scene);
@@ -246,7 +288,7 @@ public sealed class Transform
         {
             _localPosition = Vector3.Zero;
             _localRotation = Quaternion.Identity;
-            _worldDirty = true;
+            MarkWorldStale();
             if (parent == null)
             {
                 _localPosition = position;
@@ -391,6 +433,7 @@ public sealed class Transform
         {
             Parent._children.Remove(this);
             Parent.BumpHierarchyVersion();
+            CountListenersUp(Parent, -_listenersBelow);
             Parent = null;
         }
     }
@@ -417,22 +460,70 @@ public sealed class Transform
 
     private bool Reject(Vector3 value, string what) => ValueChecks.RejectNonFinite(value, SceneObject.Name, what);
 
-    private void MarkDirty()
+    private static void CountListenersUp(Transform? from, int change)
     {
-        // Always walk the whole subtree: a reader may compare a child's version without ever reading
-        // its position, so every change must reach every descendant.
-        MarkDirtyRecursive();
+        if (change == 0)
+        {
+            return;
+        }
+
+        for (var t = from; t != null; t = t.Parent)
+        {
+            t._listenersBelow += change;
+        }
     }
 
-    private void MarkDirtyRecursive()
+    private long WorldStamp()
+    {
+        var stamp = _stamp;
+        for (var p = Parent; p != null; p = p.Parent)
+        {
+            stamp = Math.Max(stamp, p._stamp);
+        }
+
+        return stamp;
+    }
+
+    private void MarkDirty()
+    {
+        // PERF: the new stamp reaches every descendant's version through its parent chain; the
+        // world caches below are walked only down to the first already stale one; listeners only
+        // along the branches that hold one.
+        _stamp = Interlocked.Increment(ref s_lastStamp);
+        if (!_worldDirty)
+        {
+            MarkWorldStale();
+        }
+
+        if (_listenersBelow > 0)
+        {
+            NotifyListeners();
+        }
+    }
+
+    private void MarkWorldStale()
     {
         _worldDirty = true;
-        HasChanged = true;
-        Version++;
-        ChangeListener?.OnTransformChanged(this);
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirtyRecursive();
+            var child = _children[i];
+            if (!child._worldDirty)
+            {
+                child.MarkWorldStale();
+            }
+        }
+    }
+
+    private void NotifyListeners()
+    {
+        _changeListener?.OnTransformChanged(this);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (child._listenersBelow > 0)
+            {
+                child.NotifyListeners();
+            }
         }
     }
 

@@ -99,7 +99,9 @@ public sealed class UISystem : EngineSystem
         for (var c = _canvases.Count - 1; c >= 0; c--)
         {
             var canvas = _canvases[c];
+            // PERF: a world-space canvas that nothing can hit (a health bar, a floating number) costs no ray.
             if (canvas.RenderMode == CanvasRenderMode.WorldSpace
+                && AnyRaycastTarget(canvas)
                 && canvas.TryScreenToCanvas(screenPoint, out var point, out var distance)
                 && distance < nearest
                 && HitItems(canvas, point, out var item))
@@ -111,6 +113,20 @@ public sealed class UISystem : EngineSystem
         }
 
         return found;
+    }
+
+    private static bool AnyRaycastTarget(Canvas canvas)
+    {
+        var items = canvas.DrawItems;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].RaycastTarget)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HitItems(Canvas canvas, Vector2 point, out UIDrawItem hit)

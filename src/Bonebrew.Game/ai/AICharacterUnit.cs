@@ -42,6 +42,7 @@ public class AICharacterUnit : AIUnit
     {
         base.Setup(team, data, orders);
         Body?.SetTeam(team.teamId);
+        SetupHealthBar();
 
         // PERF: the corpse's two timed steps are bound once, when the unit is made, so that a
         // death in battle allocates nothing.

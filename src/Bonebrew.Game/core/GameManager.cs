@@ -92,11 +92,17 @@ public class GameManager : CoreSceneManager
                 }
             }
 
+            // PERF: each heavy step in a loading frame of its own, so the loading screen keeps
+            // drawing and no frame of play carries start-up work.
+            await Task.Yield();
             await SetupLevel();
+            await Task.Yield();
             await Task.Run(AfterLoad);
+            await Task.Yield();
             ScanNavigation();
             WarnOfBlockedWays();
             LvlController?.Init();
+            await Task.Yield();
             HideLoading();
             GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();

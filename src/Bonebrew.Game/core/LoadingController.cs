@@ -19,7 +19,8 @@ public class LoadingController : CoreSceneManager
 
     public override void Init()
     {
-        Application.TargetFrameRate = 60;
+        Quality.GameQuality.SetupFramerate();
+        Quality.GameQuality.SetupQualitySettings();
         StartLoadingScene();
     }
 

@@ -98,6 +98,7 @@ public class TowerUnit : Unit, ILevelTower
     public override void Setup(StrategyManager.Team team, UnitData data, StrategyManager.Orders orders)
     {
         base.Setup(team, data, orders);
+        SetupHealthBar();
         _secondsSinceLastDamage = BlikMinInterval;
         UpdateVisualStage();
     }

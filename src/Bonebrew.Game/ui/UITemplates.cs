@@ -65,7 +65,7 @@ public static class UITemplates
     public static void BuildDefaultPanel(SceneObject root)
     {
         PanelRoot(root);
-        root.AddComponent<UIPlainPanel>();
+        root.AddComponent<Hud.UIGlobalStatusDisplay>();
     }
 
     public static void BuildLevelStartPanel(SceneObject root)

@@ -40,6 +40,13 @@ public class Ability : IAbility
     private readonly Effect[] _delivery;
     private readonly List<ITargetable> _hits = new(ResultBufferSize);
 
+    // PERF: the visual and projectile templates are looked up by key on the first fire and kept
+    // (as units keep their damage-number template); a key that is not registered is asked once.
+    private string? _visualKey;
+    private Template? _visual;
+    private bool _projectileLooked;
+    private Template? _projectile;
+
     public Ability(string id, AbilityData data, CombatComponent combat)
     {
         ArgumentNullException.ThrowIfNull(id);
@@ -354,7 +361,15 @@ public class Ability : IAbility
     /// <summary>Shows the pooled visual of <paramref name="key"/> at <paramref name="position"/> when such a template is registered.</summary>
     protected void ShowVisual(string key, Vector3 position)
     {
-        if (!_combat.Engine.Templates.TryGet(key, out var template))
+        ArgumentNullException.ThrowIfNull(key);
+        if (!string.Equals(key, _visualKey, StringComparison.Ordinal))
+        {
+            _visual = _combat.Engine.Templates.TryGet(key, out var found) ? found : null;
+            _visualKey = key;
+        }
+
+        var template = _visual;
+        if (template == null)
         {
             return;
         }
@@ -371,7 +386,14 @@ public class Ability : IAbility
     private void LaunchProjectile(ITargetable target)
     {
         var key = _data.projectilePrefab ?? ProjectileTemplates.DefaultProjectile;
-        if (!_combat.Engine.Templates.TryGet(key, out var template))
+        if (!_projectileLooked)
+        {
+            _projectile = _combat.Engine.Templates.TryGet(key, out var found) ? found : null;
+            _projectileLooked = true;
+        }
+
+        var template = _projectile;
+        if (template == null)
         {
             Log.Warning($"Ability `{_uid}`: projectile template `{key}` is not registered; the shot is lost.");
             return;

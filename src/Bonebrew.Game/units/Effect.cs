@@ -68,6 +68,16 @@ public record struct Effect
     /// </summary>
     public readonly bool CanEffect(UnitData data, RandomGenerator random)
     {
+        ArgumentNullException.ThrowIfNull(random);
+        return Reaches(data) && (!chance || effectChance >= random.Value);
+    }
+
+    /// <summary>
+    /// The receiver filter alone (race, category, type), without the chance roll: whether an effect
+    /// that has already landed shapes a receiver of that definition. Draws nothing.
+    /// </summary>
+    public readonly bool Reaches(UnitData data)
+    {
         ArgumentNullException.ThrowIfNull(data);
         if (specifiedRace != 0 && (specifiedRace & data.race) == 0)
         {
@@ -79,12 +89,7 @@ public record struct Effect
             return false;
         }
 
-        if (specifiedUnit != 0 && (specifiedUnit & data.type) == 0)
-        {
-            return false;
-        }
-
-        return !chance || effectChance >= random.Value;
+        return specifiedUnit == 0 || (specifiedUnit & data.type) != 0;
     }
 
     /// <summary>

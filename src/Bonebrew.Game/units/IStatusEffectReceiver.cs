@@ -14,6 +14,11 @@ public interface IStatusEffectReceiver
     /// <summary>The status effect ended; it stays in its list, inactive.</summary>
     void OnStatusEffectDeactivate(StatusEffect statusEffect);
 
+    /// <summary>The status effect started, ended, or took another effect's values: stats folded from it are out of date.</summary>
+    void OnStatusEffectChanged(StatusEffect statusEffect)
+    {
+    }
+
     /// <summary>One tick period of the status effect passed.</summary>
     void OnStatusEffectTick(StatusEffect statusEffect);
 

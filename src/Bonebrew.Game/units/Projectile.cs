@@ -57,6 +57,8 @@ public class Projectile : Component, IPoolable, ITriggerListener
     private Rigidbody? _rb;
     private bool _initialized;
     private bool _inFlight;
+    private bool _defaultHitLooked;
+    private Template? _defaultHit;
     private int _team;
     private float _flyTime;
     private float _elapsedFlyTime;
@@ -334,7 +336,14 @@ public class Projectile : Component, IPoolable, ITriggerListener
         var template = hitEffectPrefab;
         if (template == null)
         {
-            Engine.Templates.TryGet(ProjectileTemplates.DefaultHitEffect, out template!);
+            // PERF: looked up on this projectile's first impact and kept; pooled shots fly again.
+            if (!_defaultHitLooked)
+            {
+                _defaultHit = Engine.Templates.TryGet(ProjectileTemplates.DefaultHitEffect, out var found) ? found : null;
+                _defaultHitLooked = true;
+            }
+
+            template = _defaultHit;
         }
 
         if (template != null)

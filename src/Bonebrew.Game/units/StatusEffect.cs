@@ -57,6 +57,7 @@ public sealed class StatusEffect
         _stats = null;
         _simplified = null;
         _toStringValue = null;
+        _receiver?.OnStatusEffectChanged(this);
         if (_data.duration > 0)
         {
             RefreshDuration();
@@ -126,6 +127,7 @@ public sealed class StatusEffect
         _active = true;
         if (!wasActive)
         {
+            _receiver?.OnStatusEffectChanged(this);
             _receiver?.OnStatusEffectGained(this);
         }
 
@@ -139,6 +141,7 @@ public sealed class StatusEffect
         _stats = null;
         _simplified = null;
         _toStringValue = null;
+        _receiver?.OnStatusEffectChanged(this);
         RefreshDuration();
     }
 
@@ -184,6 +187,7 @@ public sealed class StatusEffect
         }
 
         _active = false;
+        _receiver?.OnStatusEffectChanged(this);
         _receiver?.OnStatusEffectDeactivate(this);
         if (_vfx != null)
         {

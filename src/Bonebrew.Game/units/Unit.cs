@@ -30,6 +30,19 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     private readonly List<StatusEffect> _allEffects = new(8);
     private readonly List<StatusEffect> _teamScratch = [];
 
+    // PERF: stats are read every frame (speed, damage, maximum health) but change only when an
+    // effect arrives, ends or is upgraded, a base value is set, or the team's effects or the
+    // unit's order change; the effect list and each final stat are kept until then.
+    private readonly float[] _finalStats = new float[s_statCount];
+    private ulong _finalKnown;
+    private bool _effectsStale = true;
+    private UnitEffectsManager? _cachedTeamEffects;
+    private int _cachedTeamEffectsVersion;
+    private StrategyManager.Team? _cachedTeam;
+    private int _cachedTeamId;
+    private UnitData? _cachedData;
+    private StrategyManager.Orders _cachedOrders;
+
 #pragma warning disable IDE1006 // The documented field names.
     protected CombatComponent? _combat;
     protected UnitData? _data;
@@ -41,6 +54,7 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     private const int SpareStatusEffects = 4;
     private readonly Stack<StatusEffect> _spareStatusEffects = new(SpareStatusEffects);
     private Template? _damageNumbers;
+    private bool _damageNumbersLooked;
     protected readonly List<StrategyManager.Territory> _currentTerritory = [];
     protected int _health;
     protected bool _ignoreTeamOrders;
@@ -278,6 +292,7 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
 
         if (!string.IsNullOrEmpty(effect.uid) && UnitEffectsManager.StackEffect(effect.uid, effect, _statusEffects))
         {
+            MarkEffectsChanged();
             return;
         }
 
@@ -286,10 +301,12 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
             // Told of first and listed after, as a newly made one is.
             spare.Begin(effect);
             _statusEffects.Add(spare);
+            MarkEffectsChanged();
             return;
         }
 
         _statusEffects.Add(new StatusEffect(this, effect, StatusEffectRequirement.None));
+        MarkEffectsChanged();
     }
 
     /// <summary>
@@ -383,6 +400,7 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
         }
 
         _generalStats[(int)stat] = value;
+        _finalKnown &= ~(1UL << (int)stat);
     }
 
     /// <summary>Adds <paramref name="additive"/> to a stat's base value (perks).</summary>
@@ -391,8 +409,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     /// <summary>The base value folded through every active status effect of <see cref="GetAllEffects()"/>, in order.</summary>
     public float GetFinalStatValue(EffectType stat)
     {
-        var value = GetOriginalStatValue(stat);
         var all = GetAllEffects();
+        var bit = 1UL << (int)stat;
+        if ((_finalKnown & bit) != 0)
+        {
+            return _finalStats[(int)stat];
+        }
+
+        var value = GetOriginalStatValue(stat);
         for (var i = 0; i < all.Count; i++)
         {
             var statusEffect = all[i];
@@ -402,6 +426,8 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
             }
         }
 
+        _finalStats[(int)stat] = value;
+        _finalKnown |= bit;
         return value;
     }
 
@@ -425,8 +451,27 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     /// </summary>
     public IReadOnlyList<StatusEffect> GetAllEffects()
     {
-        // PERF: one list per unit, refilled on each read; stat reads happen every frame.
-        GetAllEffects(_allEffects);
+        // PERF: one list per unit, refilled only when what it is made of has changed.
+        var teamVersion = teamEffects?.Version ?? 0;
+        if (_effectsStale
+            || _cachedTeamEffects != teamEffects
+            || _cachedTeamEffectsVersion != teamVersion
+            || _cachedTeam != teamInfo
+            || _cachedTeamId != (teamInfo?.teamId ?? 0)
+            || _cachedData != _data
+            || _cachedOrders != _orders)
+        {
+            FillAllEffects(_allEffects);
+            _effectsStale = false;
+            _finalKnown = 0;
+            _cachedTeamEffects = teamEffects;
+            _cachedTeamEffectsVersion = teamVersion;
+            _cachedTeam = teamInfo;
+            _cachedTeamId = teamInfo?.teamId ?? 0;
+            _cachedData = _data;
+            _cachedOrders = _orders;
+        }
+
         return _allEffects;
     }
 
@@ -434,6 +479,25 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     public void GetAllEffects(List<StatusEffect> results)
     {
         ArgumentNullException.ThrowIfNull(results);
+        var all = GetAllEffects();
+        results.Clear();
+        for (var i = 0; i < all.Count; i++)
+        {
+            results.Add(all[i]);
+        }
+    }
+
+    /// <summary>Lets the next stat read fold the effects afresh (an own status effect started, ended or changed).</summary>
+    protected void MarkEffectsChanged()
+    {
+        _effectsStale = true;
+        _finalKnown = 0;
+    }
+
+    void IStatusEffectReceiver.OnStatusEffectChanged(StatusEffect statusEffect) => MarkEffectsChanged();
+
+    private void FillAllEffects(List<StatusEffect> results)
+    {
         results.Clear();
         results.AddRange(_statusEffects);
         if (teamEffects == null || teamInfo == null || !teamEffects.GetStatusList(teamInfo.teamId, this, _teamScratch))
@@ -478,7 +542,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
     public virtual void DisplayDamageNumbers(int damage)
     {
         onDamageNumbers?.Invoke(this, damage);
-        if (_damageNumbers == null && !Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out _damageNumbers))
+        if (!_damageNumbersLooked)
+        {
+            // Looked up once, found or not: a level without the template shows no numbers.
+            _damageNumbers = Engine.Templates.TryGet(Visuals.UnitVisualKeys.FloatingNumber, out var found) ? found : null;
+            _damageNumbersLooked = true;
+        }
+
+        if (_damageNumbers == null)
         {
             return;
         }
@@ -503,6 +574,14 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
 
     /// <summary>Where the health bar floats: 1 above the head.</summary>
     public virtual Vector3 GetHealthBarPosition() => GetPosition(UnitBone.Head) + Vector3.UnitY;
+
+    /// <summary>The unit's health bar over it, or null before <see cref="SetupHealthBar"/> and once it went back to its pool.</summary>
+    public UI.World.UIUnitHealthBar? HealthBar => _uiHealthBar is { } bar && bar.Unit == this ? bar : null;
+
+    private UI.World.UIUnitHealthBar? _uiHealthBar;
+
+    /// <summary>Gives the unit its pooled health bar (none when the interface's templates are not registered); called by the subclasses' set-up.</summary>
+    public void SetupHealthBar() => _uiHealthBar = HealthBar ?? UI.World.UIUnitHealthBar.Spawn(this);
 
     /// <summary>Rebuilds the unit's info panel; the world-space interface fills this in.</summary>
     public virtual void ResetBars()

@@ -10,15 +10,30 @@ namespace Bonebrew.Game.Units;
 /// </summary>
 public class UnitEffectsManager : Component, IUpdatable
 {
-    /// <summary>Team id → that team's status effects, in arrival order; a team gets its list on its first effect.</summary>
+    /// <summary>
+    /// Team id → that team's status effects, in arrival order; a team gets its list on its first
+    /// effect. Change it through <see cref="AddEffect"/>: units cache what it gives them.
+    /// </summary>
     public readonly Dictionary<int, List<StatusEffect>> teamEffects = [];
 
     /// <summary>Where chance rolls of team-wide effects draw from; the engine's shared generator unless set.</summary>
     public RandomGenerator random = EngineRandom.Shared;
 
-    /// <summary>Adds a team-wide status effect, or lets a held one with the same uid absorb it.</summary>
+    /// <summary>Changes whenever a team-wide effect arrives, is absorbed, or starts or stops being active; units re-read their stats then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Adds a team-wide status effect, or lets a held one with the same uid absorb it. An effect
+    /// with a chance rolls once, here: one that misses does not arrive (reading a stat never rolls).
+    /// </summary>
     public void AddEffect(int team, in Effect effect, StatusEffectRequirement requirement)
     {
+        if (effect.chance && !(effect.effectChance >= random.Value))
+        {
+            return;
+        }
+
+        Version++;
         if (!teamEffects.TryGetValue(team, out var list))
         {
             list = [];
@@ -48,8 +63,9 @@ public class UnitEffectsManager : Component, IUpdatable
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the team-wide status effects that apply to
-    /// <paramref name="unit"/>: its order meets the requirement and the receiver filter passes (a
-    /// chance effect rolls on every call). Inactive entries are included; readers skip them.
+    /// <paramref name="unit"/>: its order meets the requirement and the receiver filter passes (the
+    /// chance of an effect was rolled on its arrival; this draws nothing). Inactive entries are
+    /// included; readers skip them.
     /// Returns false when the team has no list.
     /// </summary>
     public bool GetStatusList(int team, Unit unit, List<StatusEffect> results)
@@ -66,7 +82,7 @@ public class UnitEffectsManager : Component, IUpdatable
         for (var i = 0; i < list.Count; i++)
         {
             var entry = list[i];
-            if (RequirementCheck(entry, unit) && (data == null || entry.Data.CanEffect(data, random)))
+            if (RequirementCheck(entry, unit) && (data == null || entry.Data.Reaches(data)))
             {
                 results.Add(entry);
             }
@@ -82,7 +98,13 @@ public class UnitEffectsManager : Component, IUpdatable
         {
             for (var i = 0; i < list.Count; i++)
             {
-                list[i].GameUpdate(deltaTime);
+                var entry = list[i];
+                var wasActive = entry.Active;
+                entry.GameUpdate(deltaTime);
+                if (entry.Active != wasActive)
+                {
+                    Version++;
+                }
             }
         }
     }

@@ -193,4 +193,22 @@ public static class Extensions
 
         return list[Math.Clamp(index, 0, list.Count - 1)];
     }
+
+    /// <summary>
+    /// The point of a mesh's bounding box, placed with its object's position, rotation and world
+    /// scale, that lies nearest to <paramref name="point"/>.
+    /// </summary>
+    public static Vector3 GetClosestPointOnRotatedMeshBounds(this Engine.Rendering.MeshRenderer renderer, Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var t = renderer.Transform;
+        var bounds = renderer.LocalBounds;
+        var scale = t.LossyScale;
+        var rotation = t.Rotation;
+        var centre = t.Position + Vector3.Transform(bounds.Center * scale, rotation);
+        var half = Vector3.Abs(bounds.Extents * scale);
+        var local = Vector3.Transform(point - centre, Quaternion.Inverse(rotation));
+        local = Vector3.Clamp(local, -half, half);
+        return Vector3.Transform(local, rotation) + centre;
+    }
 }

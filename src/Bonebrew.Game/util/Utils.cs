@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Bonebrew.Game.Util;
 
 /// <summary>Seeded draws, random points on a ring, the grid layout of flat lists and the JSON array reader.</summary>
-public static class Utils
+public static partial class Utils
 {
     /// <summary>An integer in [<paramref name="min"/>, <paramref name="max"/>], both ends included: min + (31-bit draw mod (max − min + 1)).</summary>
     public static int RandomRange(MTRandom generator, int min, int max)

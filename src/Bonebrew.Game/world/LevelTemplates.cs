@@ -28,6 +28,10 @@ public static class LevelTemplates
     private static readonly Vector3 s_watchtowerFootprint = new(2.8f, 5f, 2.8f);
 
     private static readonly Dictionary<Color, Material> s_materials = [];
+    private static readonly Dictionary<Color, Material> s_grounds = [];
+
+    /// <summary>The name of the ground's material: the desktop draws it with the ground shader, which shows the corruption zones.</summary>
+    public const string GroundMaterialName = "ground";
 
     /// <summary>Registers every tile and level-object template.</summary>
     public static void Register(TemplateCatalogue templates)
@@ -76,6 +80,18 @@ public static class LevelTemplates
         return material;
     }
 
+    /// <summary>A shared ground material of one colour.</summary>
+    public static Material GroundMaterialFor(Color color)
+    {
+        if (!s_grounds.TryGetValue(color, out var material))
+        {
+            material = new Material(GroundMaterialName) { Color = color };
+            s_grounds[color] = material;
+        }
+
+        return material;
+    }
+
     /// <summary>A child with a primitive shape, placed and scaled locally.</summary>
     public static SceneObject Shape(SceneObject parent, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale, string name = "Shape")
     {
@@ -118,18 +134,44 @@ public static class LevelTemplates
         {
             var visual = root.AddComponent<TileVisual>();
             var ground = Shape(root, PrimitiveShape.Cube, color, new Vector3(0, -0.05f, 0), new Vector3(1.002f, 0.1f, 1.002f), "Ground");
+            ground.GetComponent<MeshRenderer>()!.SharedMaterial = GroundMaterialFor(color);
             visual.terrain = ground.Transform;
             if (trees)
             {
-                for (var i = 0; i < 3; i++)
-                {
-                    var x = -2.5f + (i * 2.5f);
-                    var z = (i % 2 == 0) ? -2f : 2f;
-                    Shape(root, PrimitiveShape.Cylinder, new Color(0.4f, 0.28f, 0.18f), new Vector3(x, 0.6f, z), new Vector3(0.4f, 1.2f, 0.4f), "Trunk");
-                    Shape(root, PrimitiveShape.Cone, new Color(0.16f, 0.36f, 0.18f), new Vector3(x, 2.4f, z), new Vector3(2f, 2.6f, 2f), "Crown");
-                }
+                // Healthy trees, and their blighted look once the player's corruption has swallowed the tile.
+                // The trees alone are measured against the zone, not the tile's ground under them.
+                var forest = new SceneObject("Forest", root.Transform);
+                var healthy = Trees(forest, "Trees", new Color(0.4f, 0.28f, 0.18f), new Color(0.16f, 0.36f, 0.18f));
+                var blighted = Trees(forest, "Blighted Trees", new Color(0.3f, 0.27f, 0.26f), new Color(0.3f, 0.2f, 0.34f));
+                blighted.SetActive(false);
+                var switcher = forest.AddComponent<FactionObjectSwitcher>();
+                switcher.neutralObj = healthy;
+                switcher.playerObj = blighted;
+                switcher.enemyObj = healthy;
+                forest.AddComponent<Corruptible>().zone = Faction.Player;
             }
         });
+    }
+
+    private static SceneObject Trees(SceneObject parent, string name, Color trunk, Color crown)
+    {
+        var group = new SceneObject(name, parent.Transform);
+        for (var i = 0; i < 3; i++)
+        {
+            var x = -2.5f + (i * 2.5f);
+            var z = (i % 2 == 0) ? -2f : 2f;
+            var tree = new SceneObject("Tree", group.Transform);
+            tree.Transform.LocalPosition = new Vector3(x, 0f, z);
+            Shape(tree, PrimitiveShape.Cylinder, trunk, new Vector3(0, 0.6f, 0), new Vector3(0.4f, 1.2f, 0.4f), "Trunk");
+            Shape(tree, PrimitiveShape.Cone, crown, new Vector3(0, 2.4f, 0), new Vector3(2f, 2.6f, 2f), "Crown");
+            if (i > 0)
+            {
+                // The low quality level keeps one tree of three.
+                tree.AddComponent<Quality.ToggleOnLowQuality>().enableOnLowQuality = false;
+            }
+        }
+
+        return group;
     }
 
     private static void Cauldron(SceneObject root, Color glow, Color metal)

@@ -46,6 +46,9 @@ public sealed class HeadlessRunTests
         var root = json.RootElement;
         Assert.Equal(600, root.GetProperty("frames").GetInt32());
         Assert.Equal(12.0, root.GetProperty("timings").GetProperty("simulatedSeconds").GetDouble(), 6);
+        // The level comes up within the run: frames of loading and frames after it are told apart.
+        Assert.True(root.GetProperty("timings").GetProperty("maxLoadingFrameMilliseconds").GetDouble() > 0, result.ToString());
+        Assert.True(root.GetProperty("timings").GetProperty("maxFrameAfterLevelStartMilliseconds").GetDouble() > 0, result.ToString());
         Assert.False(root.GetProperty("nativeLibraryLoaded").GetBoolean(), "the child reports libraylib mapped");
         Assert.True(root.GetProperty("succeeded").GetBoolean(), result.ToString());
         Assert.Equal(0, root.GetProperty("errorCount").GetInt32());

@@ -180,6 +180,25 @@ public sealed class TriggerTests : IDisposable
         _ = second;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OfTwoTriggersOnlyTheOneListenedToHearsTheOtherWhicheverIsOlder(bool olderListens)
+    {
+        var older = new SceneObject("older").At(Vector3.Zero);
+        older.AddComponent<SphereCollider>().IsTrigger = true;
+        var younger = new SceneObject("younger").At(new Vector3(0.5f, 0, 0));
+        younger.AddComponent<SphereCollider>().IsTrigger = true;
+        var crowd = new SceneObject("crowd").At(new Vector3(0.2f, 0, 0));
+        crowd.AddComponent<SphereCollider>().IsTrigger = true;
+        var listener = olderListens ? older : younger;
+        listener.AddComponent(new TriggerJournal { Journal = _journal, Label = listener.Name });
+
+        _engine.Tick(0.02);
+        var other = olderListens ? "younger" : "older";
+        Assert.Equal([$"{listener.Name}.Enter(crowd)", $"{listener.Name}.Enter({other})"], _journal.Order(StringComparer.Ordinal).ToArray());
+    }
+
     [Fact]
     public void AThrowingListenerIsLoggedAndTheOthersStillHear()
     {

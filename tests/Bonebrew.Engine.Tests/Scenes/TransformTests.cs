@@ -30,6 +30,43 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void ABodyLeftUnreadThroughManyMovesStillFollowsEveryOneAndItsCollidersHearThem()
+    {
+        // Reads between moves (or none) must not matter: a stale part stays stale until read.
+        var root = new SceneObject("root");
+        var body = new SceneObject("body", root.Transform);
+        var arm = new SceneObject("arm", body.Transform);
+        var hand = new SceneObject("hand", arm.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        arm.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        hand.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        var collider = hand.AddComponent<Bonebrew.Engine.Physics.SphereCollider>();
+        collider.Radius = 0.1f;
+        _ = hand.Transform.Position;
+        var version = hand.Transform.Version;
+
+        root.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.NotEqual(version, hand.Transform.Version);
+        root.Transform.Rotation = MathX.Euler(new Vector3(0f, 90f, 0f));
+        arm.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        LifecycleTests.AssertNear(new Vector3(7f, 1f, -2f), hand.Transform.Position);
+
+        // Moved again after a read, then read only through the arm.
+        root.Transform.Position = new Vector3(0f, 0f, 10f);
+        LifecycleTests.AssertNear(new Vector3(0f, 1f, 8f), arm.Transform.Position);
+        LifecycleTests.AssertNear(new Vector3(2f, 1f, 8f), hand.Transform.Position);
+        Assert.True(Bonebrew.Engine.Physics.Physics.World.CheckSphere(new Vector3(2f, 1f, 8f), 0.05f), "the hand's collider did not follow the root");
+
+        // A subtree moved under another parent keeps hearing its new parent's moves.
+        var other = new SceneObject("other");
+        arm.Transform.SetParent(other.Transform, worldPositionStays: false);
+        other.Transform.Position = new Vector3(-3f, 0f, 0f);
+        LifecycleTests.AssertNear(new Vector3(-1f, 0f, 2f), hand.Transform.Position);
+        Assert.True(Bonebrew.Engine.Physics.Physics.World.CheckSphere(new Vector3(-1f, 0f, 2f), 0.05f), "the hand's collider did not follow its new parent");
+        Assert.False(Bonebrew.Engine.Physics.Physics.World.CheckSphere(new Vector3(2f, 1f, 8f), 0.05f), "the hand's collider stayed where it was");
+    }
+
+    [Fact]
     public void ANonFinitePositionIsRefusedAndReportedWhileTheRotationStillApplies()
     {
         var target = new SceneObject("target").Transform;

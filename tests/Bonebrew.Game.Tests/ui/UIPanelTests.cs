@@ -83,7 +83,7 @@ public sealed class UIPanelTests : IDisposable
 
         Assert.Equal(1, calls);
         Assert.False(start.SceneObject.ActiveSelf, $"{key} dismissed the panel");
-        Assert.IsType<UIPlainPanel>(manager.ActivePanel);
+        Assert.IsType<Bonebrew.Game.UI.Hud.UIGlobalStatusDisplay>(manager.ActivePanel);
     }
 
     [Fact]

@@ -38,6 +38,37 @@ public sealed class AbilityTests
     }
 
     [Theory]
+    [InlineData("archer")]
+    [InlineData("mage")]
+    public void AnAbilityLooksItsVisualsUpOnceNotOnEveryFire(string caster)
+    {
+        using var world = new CombatWorld();
+        var shooter = world.Spawn(caster);
+        var enemy = world.Spawn("dummy", 1, new Vector3(5, 0, 0));
+        var templates = world.Engine.Templates;
+        var hits = 0;
+        var health = enemy.Health;
+        long lookupsAfterSecondHit = -1;
+        for (var frame = 0; frame < 400 && hits < 6; frame++)
+        {
+            shooter.Combat!.GameUpdate(0.02f);
+            world.Engine.Tick(0.02f);
+            if (enemy.Health != health)
+            {
+                health = enemy.Health;
+                hits++;
+                if (hits == 2)
+                {
+                    lookupsAfterSecondHit = templates.Lookups;
+                }
+            }
+        }
+
+        Assert.True(hits == 6, $"the {caster} hit {hits} times in 8 s");
+        Assert.True(templates.Lookups == lookupsAfterSecondHit, $"the {caster}'s last four fires looked templates up {templates.Lookups - lookupsAfterSecondHit} times");
+    }
+
+    [Theory]
     [InlineData(40f, true)]
     [InlineData(50f, false)]
     public void AConeOf90DegreesHitsAUnit40DegreesOffTheLineButNot50(float offAngle, bool expected)

@@ -20,7 +20,8 @@ internal sealed class CombatWorld : IDisposable
           {"name": "Archer", "race": "Human", "unitCategory": "CombatUnitRanged", "maxHealth": 100, "damage": 10, "sizeRadius": 0.5, "abilities": ["arrow"]},
           {"name": "Caller", "race": "Human", "unitCategory": "CombatUnitRanged", "maxHealth": 100, "damage": 10, "sizeRadius": 0.5, "abilities": ["call"]},
           {"name": "Necromancer", "race": "Human", "unitCategory": "CombatUnitRanged", "maxHealth": 100, "damage": 10, "sizeRadius": 0.5, "abilities": ["raise"]},
-          {"name": "Skeleton", "unitCategory": "CombatUnitMelee", "maxHealth": 30, "damage": 5, "sizeRadius": 0.5}
+          {"name": "Skeleton", "unitCategory": "CombatUnitMelee", "maxHealth": 30, "damage": 5, "sizeRadius": 0.5},
+          {"name": "Mage", "race": "Human", "unitCategory": "CombatUnitRanged", "maxHealth": 100, "damage": 10, "sizeRadius": 0.5, "abilities": ["bolt"]}
         ]}
         """;
 
@@ -31,6 +32,8 @@ internal sealed class CombatWorld : IDisposable
           {"id": "sweep", "type": "Melee", "impact": "Cone", "range": 4, "aoeRadius": 3, "coneAngle": 90, "cooldown": 1, "aggro": 5,
            "effects": [{"effect": {"targetStats": ["DealDamage"], "operationType": "Multiplicative", "value": 1.0, "effectedCategories": "Common, Building, Worker"}}]},
           {"id": "arrow", "type": "Projectile", "range": 10, "cooldown": 1, "aggro": 5, "projectilePrefab": "Projectile_Arrow",
+           "effects": [{"effect": {"targetStats": ["DealDamage"], "operationType": "Multiplicative", "value": 1.0, "effectedCategories": "Common, Building, Worker"}}]},
+          {"id": "bolt", "type": "Range", "range": 10, "cooldown": 1, "aggro": 5,
            "effects": [{"effect": {"targetStats": ["DealDamage"], "operationType": "Multiplicative", "value": 1.0, "effectedCategories": "Common, Building, Worker"}}]},
           {"id": "call", "target": "Self", "type": "Summon", "range": 0, "cooldown": 1, "summon": "skeleton", "limit": 2},
           {"id": "raise", "target": "Self", "type": "Summon", "range": 6, "cooldown": 1, "summon": "skeleton", "limit": 3, "summonType": "Necromancy"}

@@ -93,6 +93,60 @@ public sealed class UnitTests
     }
 
     [Fact]
+    public void ReadingAStatNeverDrawsFromTheOutcomeGeneratorAndAChanceTeamEffectRollsOnceOnArrival()
+    {
+        // Two levels seeded alike; one reads its unit's stats many times (a HUD would), one never.
+        using var read = new UnitWorld(seed: 11);
+        var readUnit = read.Spawn("grunt");
+        using var unread = new UnitWorld(seed: 11);
+        unread.Spawn("grunt");
+        var lucky = UnitWorld.Status(EffectType.Speed, 1, uid: "luck");
+        lucky.chance = true;
+        lucky.effectChance = 0.5f;
+        var sure = UnitWorld.Status(EffectType.Damage, 2, StatOperation.Multiplicative, uid: "sure");
+        sure.chance = true;
+        sure.effectChance = 1f;
+        read.Effects.AddEffect(0, lucky, StatusEffectRequirement.None);
+        read.Effects.AddEffect(0, sure, StatusEffectRequirement.None);
+        unread.Effects.AddEffect(0, lucky, StatusEffectRequirement.None);
+        unread.Effects.AddEffect(0, sure, StatusEffectRequirement.None);
+
+        var speeds = new HashSet<float>();
+        for (var i = 0; i < 50; i++)
+        {
+            speeds.Add(readUnit.GetFinalStatValue(EffectType.Speed));
+            Assert.Equal(2f * readUnit.GetOriginalStatValue(EffectType.Damage), readUnit.GetFinalStatValue(EffectType.Damage));
+            _ = readUnit.GetAllEffects();
+        }
+
+        Assert.True(speeds.Count == 1, $"the speed changed from read to read: {string.Join(", ", speeds)}");
+        Assert.Equal(unread.Controller.random.Value, read.Controller.random.Value);
+    }
+
+    [Fact]
+    public void AStatReadBetweenChangesFollowsUpgradesEndsBaseValuesAndTeamEffects()
+    {
+        using var world = new UnitWorld();
+        var unit = world.Spawn("grunt");
+        unit.SetStatValue(EffectType.Speed, 4);
+        Assert.Equal(4f, unit.GetFinalStatValue(EffectType.Speed));
+
+        unit.ApplyEffects([UnitWorld.Status(EffectType.Speed, 1, uid: "haste", duration: 2, stacking: Stacking.Upgrade)]);
+        Assert.Equal(5f, unit.GetFinalStatValue(EffectType.Speed));
+        unit.ApplyEffects([UnitWorld.Status(EffectType.Speed, 3, uid: "haste", duration: 2, stacking: Stacking.Upgrade)]);
+        Assert.Equal(7f, unit.GetFinalStatValue(EffectType.Speed));
+        unit.SetStatValue(EffectType.Speed, 1);
+        Assert.Equal(4f, unit.GetFinalStatValue(EffectType.Speed));
+
+        world.Effects.AddEffect(0, UnitWorld.Status(EffectType.Speed, 2, StatOperation.Multiplicative, uid: "march", duration: 1), StatusEffectRequirement.None);
+        Assert.Equal(8f, unit.GetFinalStatValue(EffectType.Speed));
+        world.Effects.GameUpdate(1.5f);
+        Assert.Equal(4f, unit.GetFinalStatValue(EffectType.Speed));
+        unit.GameUpdate(2.5f);
+        Assert.Equal(1f, unit.GetFinalStatValue(EffectType.Speed));
+    }
+
+    [Fact]
     public void MaxHealthStatusRaisesHealthAndItsEndTakesHealthDownSilently()
     {
         using var world = new UnitWorld();

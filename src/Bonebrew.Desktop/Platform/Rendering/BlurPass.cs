@@ -63,13 +63,16 @@ internal sealed class BlurPass : IDisposable
 
     public bool IsValid { get; }
 
+    /// <summary>Off at the low quality level: the element then shows only its tint.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Blurs the frame so far and draws it over the item's quad (screen space), tinted.</summary>
     public void DrawBehind(in UIDrawItem item, in CanvasSpace space, BlurBehind settings)
     {
         var screenW = Raylib.GetScreenWidth();
         var screenH = Raylib.GetScreenHeight();
         var tint = ColorConversion.ToRaylib(settings.Tint, item.Alpha);
-        if (!IsValid || _blitMissing || screenW < MinDownsample || screenH < MinDownsample)
+        if (!Enabled || !IsValid || _blitMissing || screenW < MinDownsample || screenH < MinDownsample)
         {
             return;
         }

@@ -6,8 +6,8 @@ namespace Bonebrew.Desktop.Platform.Rendering;
 /// <summary>
 /// The lighting every shape is drawn with: Lambert diffuse from one directional light plus an
 /// ambient term, times the material's colour, texture and vertex colours, plus emission. The
-/// ground variant adds a tile pattern, the two faction zones read from the global shader values,
-/// and a fade into fog at the edge of the view.
+/// ground variant adds a tile pattern, the two corruption zones read from the global shader values,
+/// and a fade into fog at the edge of the view. Both have a simpler form for the low quality level.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -47,20 +47,32 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 emission;
         uniform float lit;
+        uniform float lowQuality;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float facing = dot(n, -lightDirection);
-            // A little wrap-around keeps the shaded side from going flat.
-            float diffuse = max(facing, 0.0) * 0.85 + 0.15 * (facing * 0.5 + 0.5);
+            float diffuse;
+            if (lowQuality > 0.5)
+            {
+                diffuse = max(dot(fragNormal, -lightDirection), 0.0);
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                float facing = dot(n, -lightDirection);
+                // A little wrap-around keeps the shaded side from going flat.
+                diffuse = max(facing, 0.0) * 0.85 + 0.15 * (facing * 0.5 + 0.5);
+            }
+
             vec3 shaded = texel.rgb * (ambientColor + lightColor * diffuse);
             finalColor = vec4(mix(texel.rgb, shaded, lit) + emission, texel.a);
         }
         """;
 
-    // The two faction zones are discs on the ground, each blending in its own texture and tint.
+    // The two corruption zones are discs on the ground: inside, the ground takes the zone's texture
+    // and tint and darkens; the edge wavers and glows, moving with time. The low quality level keeps
+    // the discs and their tint but drops the tile pattern, the zone textures and the moving edge.
     private const string GroundFragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -85,26 +97,58 @@ internal sealed class LitShader : IDisposable
         uniform vec4 enemyCenter;
         uniform float enemyRadius;
         uniform vec4 enemyColor;
+        uniform float lowQuality;
+        uniform float time;
         out vec4 finalColor;
-        float zone(vec4 centre, float radius)
+        // How far inside the zone the fragment is (1 inside, 0 outside) and, in edge, its glowing rim.
+        float zone(vec4 centre, float radius, float phase, out float edge)
         {
+            edge = 0.0;
             if (radius <= 0.0) return 0.0;
-            float d = distance(fragPosition.xz, centre.xz);
-            return 1.0 - smoothstep(radius - 0.8, radius, d);
+            vec2 offset = fragPosition.xz - centre.xz;
+            float d = length(offset);
+            float r = radius;
+            if (lowQuality < 0.5)
+            {
+                float angle = atan(offset.y, offset.x);
+                float wobble = 0.35 * sin(angle * 7.0 + time * 1.7 + phase) + 0.2 * sin(angle * 13.0 - time * 2.3 + phase);
+                r = max(radius + wobble * min(1.0, radius * 0.25), 0.0);
+                float pulse = 0.65 + 0.35 * sin(time * 3.0 + phase);
+                edge = (smoothstep(r - 1.1, r - 0.25, d) - smoothstep(r - 0.25, r + 0.15, d)) * pulse;
+            }
+            return 1.0 - smoothstep(r - 0.6, r, d);
+        }
+        vec3 corrupt(vec3 base, vec3 texel, vec4 tint, float inside, float edge)
+        {
+            // Corrupted ground is the zone's own ground, darker, with a glowing rim.
+            vec3 spoiled = texel * tint.rgb * 0.55;
+            base = mix(base, spoiled, inside * tint.a);
+            return base + tint.rgb * edge * 0.9;
         }
         void main()
         {
-            vec2 cell = floor(fragPosition.xz / tileSize);
-            float checker = mod(cell.x + cell.y, 2.0);
-            vec2 edge = abs(fract(fragPosition.xz / tileSize) - 0.5);
-            float seam = smoothstep(0.47, 0.5, max(edge.x, edge.y));
-            vec3 base = (texture(texture0, fragTexCoord) * colDiffuse * fragColor).rgb * (0.92 + 0.08 * checker) * (1.0 - 0.18 * seam);
-            vec2 uv = fragPosition.xz / (tileSize * 2.0);
-            float p = zone(playerCenter, playerRadius) * playerColor.a;
-            base = mix(base, texture(texture1, uv).rgb * playerColor.rgb, p);
-            float e = zone(enemyCenter, enemyRadius) * enemyColor.a;
-            base = mix(base, texture(texture2, uv).rgb * enemyColor.rgb, e);
-            float diffuse = max(dot(vec3(0.0, 1.0, 0.0), -lightDirection), 0.0);
+            vec3 base = (texture(texture0, fragTexCoord) * colDiffuse * fragColor).rgb;
+            float pe;
+            float ee;
+            float p = zone(playerCenter, playerRadius, 0.0, pe);
+            float e = zone(enemyCenter, enemyRadius, 2.1, ee);
+            if (lowQuality < 0.5)
+            {
+                vec2 cell = floor(fragPosition.xz / tileSize);
+                float checker = mod(cell.x + cell.y, 2.0);
+                vec2 seams = abs(fract(fragPosition.xz / tileSize) - 0.5);
+                float seam = smoothstep(0.47, 0.5, max(seams.x, seams.y));
+                base *= (0.92 + 0.08 * checker) * (1.0 - 0.18 * seam);
+                vec2 uv = fragPosition.xz / (tileSize * 2.0);
+                base = corrupt(base, texture(texture1, uv).rgb, playerColor, p, pe);
+                base = corrupt(base, texture(texture2, uv).rgb, enemyColor, e, ee);
+            }
+            else
+            {
+                base = corrupt(base, vec3(1.0), playerColor, p, 0.0);
+                base = corrupt(base, vec3(1.0), enemyColor, e, 0.0);
+            }
+            float diffuse = max(-lightDirection.y, 0.0);
             vec3 shaded = base * (ambientColor + lightColor * diffuse);
             float fog = smoothstep(fogStart, fogEnd, distance(fragPosition, viewPosition));
             finalColor = vec4(mix(shaded, fogColor, fog), 1.0);
@@ -130,6 +174,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _enemyCenter;
     private readonly int _enemyRadius;
     private readonly int _enemyColor;
+    private readonly int _litLow;
+    private readonly int _groundLow;
+    private readonly int _groundTime;
     private Vector3 _emission = new(-1f);
     private float _lit = -1f;
 
@@ -157,6 +204,9 @@ internal sealed class LitShader : IDisposable
         _enemyCenter = Raylib.GetShaderLocation(Ground, "enemyCenter");
         _enemyRadius = Raylib.GetShaderLocation(Ground, "enemyRadius");
         _enemyColor = Raylib.GetShaderLocation(Ground, "enemyColor");
+        _litLow = Raylib.GetShaderLocation(Lit, "lowQuality");
+        _groundLow = Raylib.GetShaderLocation(Ground, "lowQuality");
+        _groundTime = Raylib.GetShaderLocation(Ground, "time");
     }
 
     /// <summary>The shader for lit (and unlit) shapes and meshes.</summary>
@@ -213,6 +263,15 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Ground, player ? _playerCenter : _enemyCenter, centre, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Ground, player ? _playerRadius : _enemyRadius, radius, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Ground, player ? _playerColor : _enemyColor, color, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Chooses the simple or the full shading for this frame, and the seconds the ground's moving zone edges follow.</summary>
+    public void SetQuality(bool low, float seconds)
+    {
+        var flag = low ? 1f : 0f;
+        Raylib.SetShaderValue(Lit, _litLow, flag, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Ground, _groundLow, flag, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Ground, _groundTime, seconds, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -110,8 +110,9 @@ internal sealed class QuadBatch(GpuTextures textures, RayTexture particleTexture
         }
     }
 
-    public void DrawParticles(ParticleSystem system)
+    public void DrawParticles(ParticleSystem system, int stride = 1)
     {
+        stride = Math.Max(1, stride);
         var particles = system.Particles;
         if (particles.Length == 0)
         {
@@ -120,7 +121,7 @@ internal sealed class QuadBatch(GpuTextures textures, RayTexture particleTexture
 
         var local = system.SimulationSpace == SimulationSpace.Local;
         var placement = local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
-        for (var i = 0; i < particles.Length; i++)
+        for (var i = 0; i < particles.Length; i += stride)
         {
             ref readonly var p = ref particles[i];
             var centre = local ? Vector3.Transform(p.Position, placement) : p.Position;

@@ -14,7 +14,9 @@ namespace Bonebrew.Desktop.Platform.Rendering;
 /// with exactly its view and projection matrices (ground, blob shadows, opaque meshes, transparent
 /// meshes back to front, lines, sprites, particles, world-space canvases), then the screen-space
 /// canvases. A material named <see cref="GroundMaterialName"/> is drawn with the ground shader,
-/// which reads the faction zones from <see cref="ShaderGlobals"/>. Call between BeginDrawing and
+/// which reads the corruption zones from <see cref="ShaderGlobals"/>. The engine's quality level
+/// (<see cref="RenderQuality"/>) sets the world's resolution, the shading, the particle count,
+/// the blob shadows and the blur. Call between BeginDrawing and
 /// EndDrawing. Allocates nothing per frame once every mesh and texture was uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -42,6 +44,10 @@ internal sealed class SceneRenderer : IDisposable
     private Camera3D _placeholder = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
     private Matrix4x4 _view;
     private int _cullingMask;
+    private RenderQuality _quality = RenderQuality.High;
+    private RenderTexture2D _scaled;
+    private int _scaledWidth;
+    private int _scaledHeight;
 
     public SceneRenderer(RenderResources resources)
     {
@@ -50,18 +56,48 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UIRenderer(resources.Fonts, _textures, _blur);
     }
 
+    /// <summary>The quality the last frame was drawn at.</summary>
+    public RenderQuality Quality => _quality;
+
     public void Draw(Engine.Engine engine)
     {
         var ui = engine.GetSystem<UISystem>();
         var camera = Camera.Main;
-        if (camera != null && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+        _quality = RenderQuality.Current();
+        _blur.Enabled = _quality.Blur;
+        if (_resources.Shaders.IsValid)
         {
-            if (camera.ClearBackground)
+            _resources.Shaders.SetQuality(_quality.SimpleShading, (float)engine.Clock.UnscaledElapsed);
+        }
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (camera != null && width > 0 && height > 0)
+        {
+            var scaled = _quality.ResolutionScale < 1f && EnsureScaledTarget(width, height);
+            if (scaled)
+            {
+                // The world at a lower resolution, scaled up under the interface.
+                Raylib.BeginTextureMode(_scaled);
+                Raylib.ClearBackground(camera.ClearBackground ? ColorConversion.ToRaylib(camera.BackgroundColor) : s_noCamera);
+            }
+            else if (camera.ClearBackground)
             {
                 Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
             }
 
             DrawWorld(engine, camera, ui);
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                Raylib.DrawTexturePro(
+                    _scaled.Texture,
+                    new Rectangle(0, 0, _scaledWidth, -_scaledHeight),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                    Vector2.Zero,
+                    0f,
+                    RayColor.White);
+            }
         }
         else
         {
@@ -76,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseScaledTarget();
         _blur.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
@@ -95,13 +132,18 @@ internal sealed class SceneRenderer : IDisposable
         {
             SetLight();
             var background = camera.BackgroundColor;
-            _resources.Shaders.SetGround(GroundTileSize, new Vector3(background.R, background.G, background.B), FogStart, FogEnd, viewPosition);
+            var fogStart = FogStartFor(camera);
+            _resources.Shaders.SetGround(GroundTileSize, new Vector3(background.R, background.G, background.B), fogStart, fogStart + (FogEnd - FogStart), viewPosition);
             SetZones();
         }
 
         DrawOpaque(ground: true);
-        QueueShadows();
-        _resources.Shadows.Flush();
+        if (_quality.BlobShadows)
+        {
+            QueueShadows();
+            _resources.Shadows.Flush();
+        }
+
         DrawOpaque(ground: false);
         DrawTransparent();
 
@@ -131,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 if (Visible(particles))
                 {
-                    _quads.DrawParticles(particles);
+                    _quads.DrawParticles(particles, _quality.ParticleStride);
                 }
             }
         }
@@ -146,6 +188,55 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // The fog starts no nearer than the ground the camera looks at (with a margin), so a camera high
+    // over a whole level still sees it; a close camera keeps the authored range.
+    private static float FogStartFor(Camera camera)
+    {
+        var t = camera.Transform;
+        var forward = t.Forward;
+        if (!(forward.Y < -0.05f) || !(t.Position.Y > 0f))
+        {
+            return FogStart;
+        }
+
+        var toGround = MathF.Min(t.Position.Y / -forward.Y, 1000f);
+        return MathF.Max(FogStart, (toGround * 1.2f) - 15f);
+    }
+
+    private bool EnsureScaledTarget(int renderWidth, int renderHeight)
+    {
+        var width = Math.Max(1, (int)(renderWidth * _quality.ResolutionScale));
+        var height = Math.Max(1, (int)(renderHeight * _quality.ResolutionScale));
+        if (width == _scaledWidth && height == _scaledHeight)
+        {
+            return true;
+        }
+
+        ReleaseScaledTarget();
+        _scaled = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(_scaled))
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        _scaledWidth = width;
+        _scaledHeight = height;
+        return true;
+    }
+
+    private void ReleaseScaledTarget()
+    {
+        if (_scaledWidth == 0)
+        {
+            return;
+        }
+
+        Raylib.UnloadRenderTexture(_scaled);
+        _scaledWidth = 0;
+        _scaledHeight = 0;
     }
 
     private void CollectWorlds(Engine.Engine engine)
