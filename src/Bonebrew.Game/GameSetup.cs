@@ -115,6 +115,12 @@ public static class GameSetup
         // The loading scene waits for it; every step of its start-up has an end.
         VantorManager.ResetForNewRun();
         var publisher = options.Publisher ?? new VantorStartOptions { AskForConsent = false };
+        // Ads come from the mediation the host gives, else our own house ads; the ads manager starts
+        // with the publisher layer, the game's ad side listens for each level.
+        VantorAds.ResetForNewRun(publisher.Mediation ?? new Bonebrew.Game.Platform.DesktopHouseAdMediation(options.Autoplay));
+        AdsController.ResetForNewRun();
+        Vantor.Ads = new VantorAdsFacade();
+        AdsController.Init();
         VantorConfig.init(new VantorStartOptions
         {
             DataFolder = publisher.DataFolder,
@@ -130,6 +136,7 @@ public static class GameSetup
             Native = publisher.Native,
             Attribution = publisher.Attribution,
             Urls = publisher.Urls,
+            Mediation = publisher.Mediation,
         });
 
         return StartupScene;
@@ -220,6 +227,9 @@ public static class GameSetup
             // The level's status row, gold and unit shop belong to the panel shown during play.
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
+            // The "AD IN" countdown and the time-extension offer show over play.
+            UIAdDisclaimer.Build(ui.panels[0].Transform);
+            UITimeExtenderAd.Build(ui.panels[0].Transform);
         }
 
         if (options.Autoplay)

@@ -149,6 +149,26 @@ internal static class RunReportWriter
             json.WriteEndObject();
         }
 
+        if (stats.Ads is { } ads)
+        {
+            json.WriteStartObject("ads");
+            json.WriteNumber("adsShown", ads.Sum(static level => level.AdsShown));
+            json.WriteNumber("rewardsGranted", ads.Sum(static level => level.RewardsGranted));
+            json.WriteStartArray("levels");
+            foreach (var level in ads)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("level", level.Level);
+                json.WriteNumber("adsShown", level.AdsShown);
+                json.WriteNumber("interstitials", level.Interstitials);
+                json.WriteNumber("rewardsGranted", level.RewardsGranted);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
         json.WriteNumber("warningCount", stats.WarningCount);
         json.WriteNumber("errorCount", stats.ErrorCount);
         json.WriteStartArray("errors");

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Ads;
 using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Core;
@@ -35,7 +36,29 @@ public sealed class AutoplayDriver : Component
         }
     }
 
-    private void OnLevelReady(Action dismiss) => Tweens.DelayedCall(dismissDelay, () => PressContinue(dismiss), unscaled: true);
+    private void OnLevelReady(Action dismiss)
+    {
+        Tweens.DelayedCall(dismissDelay, () => PressContinue(dismiss), unscaled: true);
+        // A player near an ad pack at the start tries it once.
+        Tweens.DelayedCall(dismissDelay + packDelay, PressNearPack, unscaled: true);
+    }
+
+    /// <summary>Seconds after the start panel is dismissed before a pack next to the player is pressed.</summary>
+    public float packDelay = 3f;
+
+    private static void PressNearPack()
+    {
+        var packs = new List<ResourcePack>();
+        The.GameManager?.LvlController?.SceneObject.GetComponentsInChildren(packs);
+        foreach (var pack in packs)
+        {
+            if (pack is { PlayerNear: true, uiPack: { } button })
+            {
+                button.OnButton();
+                return;
+            }
+        }
+    }
 
     private void OnLevelEnded(LevelResult result)
     {
@@ -49,6 +72,13 @@ public sealed class AutoplayDriver : Component
     /// <summary>Presses the shown panel's continue button as a player would, or runs <paramref name="fallback"/> when no panel shows.</summary>
     private static void PressContinue(Action fallback)
     {
+        if (VantorSpace.VantorAds.AdOnScreen)
+        {
+            // An ad covers the panel: a player waits for it to close first.
+            Tweens.DelayedCall(0.5f, () => PressContinue(fallback), unscaled: true);
+            return;
+        }
+
         if (The.UIManager is { IsDestroyed: false, ActivePanel: UIConfirmPanel panel })
         {
             panel.Continue();
