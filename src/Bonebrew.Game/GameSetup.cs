@@ -204,11 +204,12 @@ public static class GameSetup
 
         // Until the player character lands, the follow camera follows a scout the player steers.
         // The camera manager and the interface's sound side are built before the canvas, whose
-        // manager finds them when it starts.
-        CameraSetup.Build();
+        // manager is handed them below.
+        var cameras = CameraSetup.Build();
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
-        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
+        var interfaceAudio = new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
+        interfaceAudio.output = audio.InterfaceSounds;
         new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
 
         // The level's sound: effects for what happens in the battle, and the layered music.
@@ -216,7 +217,18 @@ public static class GameSetup
         sounds.musicFolder = Path.Combine(audioFolder, "music");
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
-        if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
+        // The interface is handed its camera, sound side and scene core here; it looks nothing up.
+        var flow = canvas.GetComponent<UILevelFlow>() ?? throw new InvalidOperationException($"The canvas template has no `{nameof(UILevelFlow)}`.");
+        flow.Bind(core);
+        if (canvas.GetComponent<UIManager>() is not { } manager)
+        {
+            throw new InvalidOperationException($"The canvas template has no `{nameof(UIManager)}`.");
+        }
+
+        manager.cameraControl = cameras;
+        manager.audio = interfaceAudio;
+        manager.sceneCore = core;
+        if (manager is { panels.Count: > 0 } ui)
         {
             // The level's status row, gold and unit shop belong to the panel shown during play.
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
