@@ -77,6 +77,7 @@ public class GameManager : CoreSceneManager
         // Nothing of the level runs while it loads, however long that takes: a slow load must not
         // eat into the level's time (the clock opens only when the start sequence ends).
         GameTime.ResetTimeProgress();
+        Controls.Enabled = false;
         try
         {
             LevelNumber = SaveController.General.level;
@@ -100,6 +101,7 @@ public class GameManager : CoreSceneManager
             await Task.Run(AfterLoad);
             await Task.Yield();
             ScanNavigation();
+            WarnOfBlockedWays();
             LvlController?.Init();
             await Task.Yield();
             HideLoading();
@@ -174,10 +176,7 @@ public class GameManager : CoreSceneManager
         var navigation = scene.GetSystem<NavigationWorld>();
         if (navigation.Graph == null && CurrentLevel is { } level)
         {
-            var bounds = level.Bounds;
-            var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
-            var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
-            navigation.Graph = new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
+            navigation.Graph = NavigationGraphFor(level);
         }
 
         if (navigation.Graph == null)
@@ -187,6 +186,36 @@ public class GameManager : CoreSceneManager
 
         navigation.ObstacleQuery ??= new PhysicsObstacleQuery(scene.GetSystem<Bonebrew.Engine.Physics.PhysicsWorld>());
         navigation.Scan();
+    }
+
+    /// <summary>
+    /// Logs, as <c>--validate-content</c> reports it, every enemy spawn with no way to the player's
+    /// cauldron and a hero's spawn with none to the enemy's. The level still plays: it is a flaw
+    /// of its layout, not of what can be loaded.
+    /// </summary>
+    private void WarnOfBlockedWays()
+    {
+        if (CurrentLevel is not { File: { } file } level || SceneObject.Scene?.FindSystem<NavigationWorld>()?.Graph is not { } graph)
+        {
+            return;
+        }
+
+        var problems = new Bonebrew.Game.Units.DefinitionProblems();
+        Bonebrew.Game.Content.LevelPathCheck.CheckWays(problems, level.source, file, graph, level.Transform.Position);
+        foreach (var problem in problems.Errors)
+        {
+            Log.Warning(problem);
+        }
+    }
+
+    /// <summary>The navigation graph a level plays on: its bounds in one-unit nodes, not yet scanned.</summary>
+    public static GridGraph NavigationGraphFor(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var bounds = level.Bounds;
+        var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
+        var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
+        return new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
     }
 
     /// <summary>Loads the level, places the cameras for it and shows it through the world camera.</summary>
@@ -268,6 +297,7 @@ public class GameManager : CoreSceneManager
     {
         State = GameState.Playing;
         GameTime.canProgressTime = true;
+        Controls.Enabled = true;
         LevelStarted?.Invoke();
     }
 
@@ -278,6 +308,8 @@ public class GameManager : CoreSceneManager
     public virtual void PreLevelEnded()
     {
         IsEnding = true;
+        // The hero stops where it stands: nothing steers it through the end sequence and panels.
+        Controls.Enabled = false;
         The.UIManager?.HideAllPopups();
     }
 
@@ -304,6 +336,7 @@ public class GameManager : CoreSceneManager
         }
 
         GameTime.canProgressTime = false;
+        Controls.Enabled = false;
         LevelEnded?.Invoke(result);
         return true;
     }
@@ -325,9 +358,8 @@ public class GameManager : CoreSceneManager
         SaveController.Initialize();
     }
 
-    protected virtual void OnRespawn()
-    {
-    }
+    /// <summary>The hero appears at its spawn point.</summary>
+    protected virtual void OnRespawn() => LevelState.Player?.Respawn();
 
     protected virtual void OnFollowCamera() => The.CameraManager?.SetActiveCamera(GameCamera.Follow);
 }
