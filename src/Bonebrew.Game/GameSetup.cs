@@ -237,11 +237,12 @@ public static class GameSetup
         sun.AddComponent<DirectionalLight>();
 
         // The camera manager and the interface's sound side are built before the canvas, whose
-        // manager finds them when it starts. The controls come before the player, who listens to them.
-        CameraSetup.Build();
+        // manager is handed them below. The controls come before the player, who listens to them.
+        var cameras = CameraSetup.Build();
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
-        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
+        var interfaceAudio = new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
+        interfaceAudio.output = audio.InterfaceSounds;
         new SceneObject("Controls").AddComponent<Controls>();
         new SceneObject("Player").AddComponent<Player>().gameManager = core;
 
@@ -250,7 +251,18 @@ public static class GameSetup
         sounds.musicFolder = Path.Combine(audioFolder, "music");
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
-        if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
+        // The interface is handed its camera, sound side and scene core here; it looks nothing up.
+        var flow = canvas.GetComponent<UILevelFlow>() ?? throw new InvalidOperationException($"The canvas template has no `{nameof(UILevelFlow)}`.");
+        flow.Bind(core);
+        if (canvas.GetComponent<UIManager>() is not { } manager)
+        {
+            throw new InvalidOperationException($"The canvas template has no `{nameof(UIManager)}`.");
+        }
+
+        manager.cameraControl = cameras;
+        manager.audio = interfaceAudio;
+        manager.sceneCore = core;
+        if (manager is { panels.Count: > 0 } ui)
         {
             // The level's status row, gold and unit shop belong to the panel shown during play,
             // over the joystick, which shows wherever a drag starts.
