@@ -1,0 +1,52 @@
+using Bonebrew.Engine.Input;
+using Bonebrew.Game.Core;
+
+namespace Bonebrew.Game.UI;
+
+/// <summary>
+/// On the main canvas: Escape opens the settings and closes them; while a binding waits for its key,
+/// the next key pressed goes to it instead (Escape then gives up the wait and leaves the settings open).
+/// </summary>
+public class UISettingsKey : Component
+{
+    private static readonly Key[] s_keys = Enum.GetValues<Key>();
+
+    /// <summary>The settings this key opens; looked up among the canvas's popups when not set.</summary>
+    public UISettingsPopup? settings;
+
+    protected override void Update()
+    {
+        var popup = settings ??= The.UIManager?.GetPopup<UISettingsPopup>();
+        if (popup == null)
+        {
+            return;
+        }
+
+        if (popup.CapturingAction >= 0)
+        {
+            foreach (var key in s_keys)
+            {
+                if (key != Key.None && Input.GetKeyDown(key) && popup.TryCapture(key))
+                {
+                    return;
+                }
+            }
+
+            return;
+        }
+
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (popup.IsOpen)
+        {
+            popup.Close();
+        }
+        else
+        {
+            popup.Open();
+        }
+    }
+}
