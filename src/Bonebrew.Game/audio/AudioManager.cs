@@ -199,8 +199,8 @@ public sealed class AudioManager : Component
     public void ApplySettings(SaveController.SettingsSave settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        soundVolume = settings.soundsOn ? settings.effectsVolume : 0f;
-        musicVolume = settings.musicOn ? settings.musicVolume : 0f;
+        soundVolume = settings.soundsOn ? settings.GetEffectsVolume() : 0f;
+        musicVolume = settings.musicOn ? settings.GetMusicVolume() : 0f;
         RefreshMusicState();
     }
 

@@ -12,11 +12,17 @@ public static partial class SaveController
         public bool soundsOn = true;
         public bool hapticsOn = true;
 
+        /// <summary>The music's volume, 0 to 1; a record from before the volumes existed has none and reads as 1.</summary>
+        public float? musicVolume;
+
+        /// <summary>The effects' volume, 0 to 1; missing reads as 1.</summary>
+        public float? effectsVolume;
+
         /// <summary>The music's volume, 0 to 1.</summary>
-        public float musicVolume = 1f;
+        public float GetMusicVolume() => Clamp01(musicVolume);
 
         /// <summary>The effects' volume, 0 to 1.</summary>
-        public float effectsVolume = 1f;
+        public float GetEffectsVolume() => Clamp01(effectsVolume);
 
         /// <summary>The window covers the whole screen.</summary>
         public bool fullscreen;
@@ -36,6 +42,6 @@ public static partial class SaveController
             keyBindings ??= [];
         }
 
-        private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        private static float Clamp01(float? value) => value is { } v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     }
 }

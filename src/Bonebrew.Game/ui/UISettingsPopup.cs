@@ -79,7 +79,7 @@ public class UISettingsPopup : UIPopup
     public void ChangeMusicVolume(int steps)
     {
         var settings = SaveController.Settings;
-        settings.musicVolume = StepVolume(settings.musicVolume, steps);
+        settings.musicVolume = StepVolume(settings.GetMusicVolume(), steps);
         settings.musicOn = settings.musicVolume > 0f;
         Changed();
     }
@@ -87,7 +87,7 @@ public class UISettingsPopup : UIPopup
     public void ChangeEffectsVolume(int steps)
     {
         var settings = SaveController.Settings;
-        settings.effectsVolume = StepVolume(settings.effectsVolume, steps);
+        settings.effectsVolume = StepVolume(settings.GetEffectsVolume(), steps);
         settings.soundsOn = settings.effectsVolume > 0f;
         Changed();
     }
@@ -168,8 +168,8 @@ public class UISettingsPopup : UIPopup
     public void Refresh()
     {
         var settings = SaveController.Settings;
-        Set(musicValue, Percent(settings.musicOn ? settings.musicVolume : 0f));
-        Set(effectsValue, Percent(settings.soundsOn ? settings.effectsVolume : 0f));
+        Set(musicValue, Percent(settings.musicOn ? settings.GetMusicVolume() : 0f));
+        Set(effectsValue, Percent(settings.soundsOn ? settings.GetEffectsVolume() : 0f));
         Set(qualityValue, GameQuality.GetUserQualitySettingsIndex() > 0 ? "HIGH" : "LOW");
         Set(framerateValue, GameQuality.GetFramerateFromIndex(GameQuality.GetUserFramerateIndex()).ToString(CultureInfo.InvariantCulture) + " FPS");
         Set(fullscreenValue, settings.fullscreen ? "ON" : "OFF");
@@ -208,7 +208,7 @@ public class UISettingsPopup : UIPopup
 
     private static float StepVolume(float volume, int steps)
     {
-        var tenths = MathF.Round((float.IsFinite(volume) ? volume : 1f) / VolumeStep) + steps;
+        var tenths = MathF.Round(volume / VolumeStep) + steps;
         return Math.Clamp(tenths * VolumeStep, 0f, 1f);
     }
 

@@ -98,7 +98,7 @@ public static class UITemplates
             button.GetComponent<Image>()!.Color = new Color(0.22f, 0.26f, 0.2f, 1f);
             UIWidgets.Place(button.RectTransform, 0.8f, 0.22f + (0.052f * i), 340f, 30f);
             button.Click += () => popup.BeginCapture(index);
-            popup.BindingLabels.Add(button.GetComponentInChildren<Text>()!);
+            popup.BindingLabels.Add(button.GetComponentInChildren<Text>(true)!);
         }
 
         var reset = UIWidgets.LabelledButton(body.Transform, "ResetKeys", "USUAL KEYS", 20f);
