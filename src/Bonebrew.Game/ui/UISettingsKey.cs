@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Input;
 using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Game.UI;
 
@@ -11,8 +12,17 @@ public class UISettingsKey : Component
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
+    private Action<SaveController.SettingsSave>? _onLoaded;
+
     /// <summary>The settings this key opens; looked up among the canvas's popups when not set.</summary>
     public UISettingsPopup? settings;
+
+    protected override void OnEnable() => SaveController.SettingsLoaded += _onLoaded ??= static _ => UISettingsPopup.ApplyStored();
+
+    protected override void OnDisable() => SaveController.SettingsLoaded -= _onLoaded;
+
+    /// <summary>The records are loaded by now (the scene core loads them as it wakes), and no unit is built yet.</summary>
+    protected override void Start() => UISettingsPopup.ApplyStored();
 
     protected override void Update()
     {

@@ -195,12 +195,6 @@ public class UISettingsPopup : UIPopup
     /// <summary>Applies the stored settings that live outside the settings record's readers (the team palette).</summary>
     public static void ApplyStored() => TeamPalette.Palette = SaveController.Settings.palette;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        ApplyStored();
-    }
-
     protected override void OnDisable()
     {
         StopCapture();
