@@ -216,6 +216,11 @@ public static class GameSetup
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
         }
 
+        if (options.OpenSettings && canvas.GetComponent<UISettingsKey>() is { } settingsKey)
+        {
+            settingsKey.openWhenPlaying = true;
+        }
+
         if (options.Autoplay)
         {
             new SceneObject("Autoplay").AddComponent<AutoplayDriver>().gameManager = core;

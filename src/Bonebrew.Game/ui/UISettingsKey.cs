@@ -17,6 +17,9 @@ public class UISettingsKey : Component
     /// <summary>The settings this key opens; looked up among the canvas's popups when not set.</summary>
     public UISettingsPopup? settings;
 
+    /// <summary>Open the settings once, as soon as the level is playing (<c>--open-settings</c>).</summary>
+    public bool openWhenPlaying;
+
     protected override void OnEnable() => SaveController.SettingsLoaded += _onLoaded ??= static _ => UISettingsPopup.ApplyStored();
 
     protected override void OnDisable() => SaveController.SettingsLoaded -= _onLoaded;
@@ -29,6 +32,13 @@ public class UISettingsKey : Component
         var popup = settings ??= The.UIManager?.GetPopup<UISettingsPopup>();
         if (popup == null)
         {
+            return;
+        }
+
+        if (openWhenPlaying && The.GameManager is { State: GameState.Playing })
+        {
+            openWhenPlaying = false;
+            popup.Open();
             return;
         }
 
