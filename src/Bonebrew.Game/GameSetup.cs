@@ -22,6 +22,7 @@ public static class GameSetup
     public const string MainScene = "__MainScene";
 
     private static readonly List<LevelResult> s_results = [];
+    private static readonly List<Bonebrew.Game.Character.HeroStats?> s_heroes = [];
     private static bool s_levelApplied;
 
     /// <summary>Every level that ended during this run, in order.</summary>
@@ -37,20 +38,25 @@ public static class GameSetup
     public static List<LevelReport> LevelReports()
     {
         var reports = new List<LevelReport>(s_results.Count + 1);
-        foreach (var result in s_results)
+        for (var i = 0; i < s_results.Count; i++)
         {
-            reports.Add(LevelReport.Of(result));
+            reports.Add(LevelReport.Of(s_results[i]) with { Hero = i < s_heroes.Count ? s_heroes[i] : null });
         }
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(current.State == GameState.Failed
+            var report = current.State == GameState.Failed
                 ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
-                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0));
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
+            reports.Add(report with { Hero = HeroOf(current.LevelState) });
         }
 
         return reports;
     }
+
+    // The hero's deeds of a level, as they stand; none when no hero took the field.
+    private static Bonebrew.Game.Character.HeroStats? HeroOf(LevelState state) =>
+        state.Player?.GetCharacter() != null ? state.Player.Stats.Copy() : null;
 
     public static string Register(Engine.Engine engine, GameOptions options)
     {
@@ -61,6 +67,7 @@ public static class GameSetup
         }
 
         s_results.Clear();
+        s_heroes.Clear();
         s_levelApplied = false;
         JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
@@ -121,6 +128,12 @@ public static class GameSetup
         // The loading scene waits for it; every step of its start-up has an end.
         VantorManager.ResetForNewRun();
         var publisher = options.Publisher ?? new VantorStartOptions { AskForConsent = false };
+        // Ads come from the mediation the host gives, else our own house ads; the ads manager starts
+        // with the publisher layer, the game's ad side listens for each level.
+        VantorAds.ResetForNewRun(publisher.Mediation ?? new Bonebrew.Game.Platform.DesktopHouseAdMediation(options.Autoplay));
+        AdsController.ResetForNewRun();
+        Vantor.Ads = new VantorAdsFacade();
+        AdsController.Init();
         VantorConfig.init(new VantorStartOptions
         {
             DataFolder = publisher.DataFolder,
@@ -136,6 +149,7 @@ public static class GameSetup
             Native = publisher.Native,
             Attribution = publisher.Attribution,
             Urls = publisher.Urls,
+            Mediation = publisher.Mediation,
         });
 
         return StartupScene;
@@ -162,7 +176,11 @@ public static class GameSetup
         core.SceneObject.AddComponent<LevelTimer>().gameManager = core;
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
-        core.LevelEnded += static result => s_results.Add(result);
+        core.LevelEnded += result =>
+        {
+            s_results.Add(result);
+            s_heroes.Add(HeroOf(state));
+        };
         core.LevelStarted += () => AnalyticEvents.LevelStart(core.LevelNumber);
         core.LevelEnded += static result =>
         {
@@ -195,14 +213,14 @@ public static class GameSetup
         sun.Transform.Rotation = MathX.Euler(50, -30, 0);
         sun.AddComponent<DirectionalLight>();
 
-        // Until the player character lands, the follow camera follows a scout the player steers.
         // The camera manager and the interface's sound side are built before the canvas, whose
-        // manager finds them when it starts.
+        // manager finds them when it starts. The controls come before the player, who listens to them.
         CameraSetup.Build();
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
         new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
-        new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
+        new SceneObject("Controls").AddComponent<Controls>();
+        new SceneObject("Player").AddComponent<Player>().gameManager = core;
 
         // The level's sound: effects for what happens in the battle, and the layered music.
         var sounds = new SceneObject("Sounds").AddComponent<BrellisAudio.BattleSounds>();
@@ -211,9 +229,15 @@ public static class GameSetup
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
-            // The level's status row, gold and unit shop belong to the panel shown during play.
+            // The level's status row, gold and unit shop belong to the panel shown during play,
+            // over the joystick, which shows wherever a drag starts.
+            Bonebrew.Game.UI.Hud.UIJoystick.Build(ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
+            // The "AD IN" countdown and the time-extension offer show over play.
+            UIAdDisclaimer.Build(ui.panels[0].Transform);
+            UITimeExtenderAd.Build(ui.panels[0].Transform);
+            HeroInterface.BuildDeathPopup(canvas.Transform, ui);
         }
 
         if (options.OpenSettings && canvas.GetComponent<UISettingsKey>() is { } settingsKey)

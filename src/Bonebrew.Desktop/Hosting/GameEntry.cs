@@ -56,6 +56,9 @@ internal static class GameEntry
         VantorSpace.VantorManager.analytics?.SentCount ?? 0,
         VantorSpace.VantorManager.analytics?.QueuedCount ?? 0);
 
+    /// <summary>Ads shown and rewards granted per level during this run.</summary>
+    public static IReadOnlyList<Game.Ads.AdLevelCount> Ads() => [.. Game.Ads.AdsController.LevelCounts];
+
     /// <summary>The levels of this run, in order (empty for the showcase).</summary>
     public static IReadOnlyList<Game.Core.LevelReport> Levels() => GameSetup.LevelReports();
 

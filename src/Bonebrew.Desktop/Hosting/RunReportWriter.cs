@@ -80,6 +80,18 @@ internal static class RunReportWriter
                 json.WriteNumber("unitsRecruited", level.UnitsRecruited);
             }
 
+            if (level.Hero is { } hero)
+            {
+                json.WriteStartObject("hero");
+                json.WriteNumber("spawns", hero.spawns);
+                json.WriteNumber("deaths", hero.deaths);
+                json.WriteNumber("kills", hero.kills);
+                json.WriteNumber("damageDealt", hero.damageDealt);
+                json.WriteNumber("damageTaken", hero.damageTaken);
+                json.WriteNumber("distanceWalked", Math.Round(hero.distanceWalked, 2));
+                json.WriteEndObject();
+            }
+
             json.WriteEndObject();
         }
 
@@ -146,6 +158,26 @@ internal static class RunReportWriter
             json.WriteNumber("analyticsEventsRecorded", publisher.EventsRecorded);
             json.WriteNumber("analyticsEventsSent", publisher.EventsSent);
             json.WriteNumber("analyticsEventsQueued", publisher.EventsQueued);
+            json.WriteEndObject();
+        }
+
+        if (stats.Ads is { } ads)
+        {
+            json.WriteStartObject("ads");
+            json.WriteNumber("adsShown", ads.Sum(static level => level.AdsShown));
+            json.WriteNumber("rewardsGranted", ads.Sum(static level => level.RewardsGranted));
+            json.WriteStartArray("levels");
+            foreach (var level in ads)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("level", level.Level);
+                json.WriteNumber("adsShown", level.AdsShown);
+                json.WriteNumber("interstitials", level.Interstitials);
+                json.WriteNumber("rewardsGranted", level.RewardsGranted);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
             json.WriteEndObject();
         }
 

@@ -151,6 +151,7 @@ internal sealed class RunSession : IDisposable
         {
             Stats.SetLevels(GameEntry.Levels());
             Stats.Publisher = GameEntry.Publisher();
+            Stats.Ads = GameEntry.Ads();
             Stats.SetInterfaceSounds(GameEntry.InterfaceSounds());
             Stats.Corruption = Game.World.CorruptionReport.Capture();
             Stats.Audio = AudioSummary.Of(Game.GameSetup.AudioHeard);

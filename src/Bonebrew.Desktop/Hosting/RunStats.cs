@@ -82,6 +82,9 @@ internal sealed class RunStats : IDisposable
     /// <summary>The publisher layer's state at the end of the run; null for runs without the game.</summary>
     public PublisherReport? Publisher { get; set; }
 
+    /// <summary>Ads shown and rewards granted per level; null for runs without the game.</summary>
+    public IReadOnlyList<Bonebrew.Game.Ads.AdLevelCount>? Ads { get; set; }
+
     /// <summary>The interface sounds and voices asked for during the run, in order.</summary>
     public IReadOnlyList<string> InterfaceSounds => _interfaceSounds;
 

@@ -77,6 +77,7 @@ public class GameManager : CoreSceneManager
         // Nothing of the level runs while it loads, however long that takes: a slow load must not
         // eat into the level's time (the clock opens only when the start sequence ends).
         GameTime.ResetTimeProgress();
+        Controls.Enabled = false;
         try
         {
             LevelNumber = SaveController.General.level;
@@ -268,6 +269,7 @@ public class GameManager : CoreSceneManager
     {
         State = GameState.Playing;
         GameTime.canProgressTime = true;
+        Controls.Enabled = true;
         LevelStarted?.Invoke();
     }
 
@@ -278,6 +280,8 @@ public class GameManager : CoreSceneManager
     public virtual void PreLevelEnded()
     {
         IsEnding = true;
+        // The hero stops where it stands: nothing steers it through the end sequence and panels.
+        Controls.Enabled = false;
         The.UIManager?.HideAllPopups();
     }
 
@@ -302,6 +306,7 @@ public class GameManager : CoreSceneManager
         }
 
         GameTime.canProgressTime = false;
+        Controls.Enabled = false;
         var saves = SaveController.SaveCount;
         LevelEnded?.Invoke(result);
         if (victory && SaveController.SaveCount == saves)
@@ -340,9 +345,8 @@ public class GameManager : CoreSceneManager
         SaveController.Initialize();
     }
 
-    protected virtual void OnRespawn()
-    {
-    }
+    /// <summary>The hero appears at its spawn point.</summary>
+    protected virtual void OnRespawn() => LevelState.Player?.Respawn();
 
     protected virtual void OnFollowCamera() => The.CameraManager?.SetActiveCamera(GameCamera.Follow);
 }

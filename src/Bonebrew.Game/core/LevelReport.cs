@@ -10,6 +10,9 @@ namespace Bonebrew.Game.Core;
 /// <param name="UnitsRecruited">Units the player's recruiter made in the level so far.</param>
 public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "", string File = "", int UnitsRecruited = 0)
 {
+    /// <summary>What the hero did in the level; null when no hero took the field.</summary>
+    public Bonebrew.Game.Character.HeroStats? Hero { get; init; }
+
     public const string EnemyCauldronFell = "enemyCauldronDestroyed";
     public const string PlayerCauldronFell = "playerCauldronDestroyed";
     public const string TimeRanOut = "timeRanOut";

@@ -88,6 +88,9 @@ public sealed class LevelState
     /// <summary>The instantiated level, once loaded.</summary>
     public Level? Level { get; set; }
 
+    /// <summary>The person playing, who owns the hero; registers itself when the main scene is built.</summary>
+    public Bonebrew.Game.Character.Player? Player { get; set; }
+
     /// <summary>The level's placed objects by kind and team, bound once when the level is set.</summary>
     public LevelSites Sites { get; set; } = LevelSites.Empty;
 

@@ -41,6 +41,9 @@ public sealed class VantorStartOptions
     /// <summary>The attribution SDK; the desktop stand-in when null.</summary>
     public IAttributionSdk? Attribution { get; init; }
 
+    /// <summary>The ad mediation SDK; the desktop's house ads when null.</summary>
+    public IAdMediation? Mediation { get; init; }
+
     /// <summary>How web pages are opened; the desktop's browser when null.</summary>
     public IUrlOpener? Urls { get; init; }
 }

@@ -62,7 +62,14 @@ public sealed class LevelStateTests : IDisposable
         var recruiter = state.Team(TeamId.Player).recruiter!;
         InstanceInventory.AddResource(TeamId.Player, LootElement.Type.Gold, 10_000);
         var made = new List<Unit>();
-        GameEvents.OnUnitCreated += made.Add;
+        // The hero's own spells summon skeletons on the way; only what the shop made counts here.
+        GameEvents.OnUnitCreated += unit =>
+        {
+            if (unit.Uid != "skeleton")
+            {
+                made.Add(unit);
+            }
+        };
 
         PressDigit1();
         Assert.True(made.Count == 0, "a number key bought before the level started");

@@ -89,8 +89,10 @@ public sealed class UnattendedLevelTests : IDisposable
     public void NobodyAtTheControlsLosesTheFirstLevelTheSameWayForTheSameSeed()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        var first = Play(Options(shipped, autoplay: true, seed: 11));
-        var second = Play(Options(shipped, autoplay: true, seed: 11));
+        // Without the autoplay, which walks the hero and sends the army to attack: the hero stands
+        // at its spawn point and the army holds.
+        var first = Play(Options(shipped, autoplay: false, seed: 11));
+        var second = Play(Options(shipped, autoplay: false, seed: 11));
 
         Assert.False(first.Result.Victory, $"an unattended level was won: {first}");
         Assert.Contains(first.Report.Cause, new[] { LevelReport.TimeRanOut, LevelReport.PlayerCauldronFell });
