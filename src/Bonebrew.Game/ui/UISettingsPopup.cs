@@ -1,7 +1,7 @@
 using System.Globalization;
 using Bonebrew.Engine.Input;
-using Bonebrew.Game.Core;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
 using Bonebrew.Game.Quality;
 using Bonebrew.Game.Units.Visuals;
