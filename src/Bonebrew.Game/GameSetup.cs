@@ -54,6 +54,21 @@ public static class GameSetup
         return reports;
     }
 
+    /// <summary>
+    /// Forgets what an earlier run in this process left in the game's process-wide state (the
+    /// clocks, the publisher's configuration, the loading screen, the level starts), so that a
+    /// run hosted after another plays as the first one in a process would. The saves are the
+    /// host's: it hands them over with <see cref="SaveController.UseStore"/>.
+    /// </summary>
+    public static void ResetForNewRun()
+    {
+        GameTime.ResetForNewRun();
+        VantorManager.ResetForNewRun();
+        CoreSceneManager.ResetForNewRun();
+        Bonebrew.Game.UI.UIProgressMap.ResetForNewRun();
+        LevelStartPoint.ResetForNewRun();
+    }
+
     // The hero's deeds of a level, as they stand; none when no hero took the field.
     private static Bonebrew.Game.Character.HeroStats? HeroOf(LevelState state) =>
         state.Player?.GetCharacter() != null ? state.Player.Stats.Copy() : null;
@@ -69,6 +84,8 @@ public static class GameSetup
         s_results.Clear();
         s_heroes.Clear();
         s_levelApplied = false;
+        LevelStartPoint.ResetForNewRun();
+        engine.AddSystem(new LevelStartSystem());
         JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         Quality.GameQuality.ResetForNewRun();
@@ -77,13 +94,7 @@ public static class GameSetup
         Quality.GameQuality.SetRunOverrides(options.Quality, options.FramerateIndex);
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();
-        LevelTemplates.Register(engine.Templates);
-        UITemplates.Register(engine.Templates);
-        Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
-        Bonebrew.Game.UI.World.WorldUITemplates.Register(engine.Templates);
-        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
-        ProjectileTemplates.Register(engine.Templates);
-        LoadingScreenTemplate.Register(engine.Templates);
+        RegisterTemplates(engine.Templates);
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
         var levels = new LevelDatabase(FindLevels(options.ContentRoot), new LevelLoader(assets, engine.Templates));
@@ -153,6 +164,18 @@ public static class GameSetup
         });
 
         return StartupScene;
+    }
+
+    /// <summary>Every visual template the game registers: levels, units, the interface and projectiles.</summary>
+    public static void RegisterTemplates(TemplateCatalogue templates)
+    {
+        LevelTemplates.Register(templates);
+        UITemplates.Register(templates);
+        Bonebrew.Game.UI.Hud.HudTemplates.Register(templates);
+        Bonebrew.Game.UI.World.WorldUITemplates.Register(templates);
+        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(templates);
+        ProjectileTemplates.Register(templates);
+        LoadingScreenTemplate.Register(templates);
     }
 
     private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options, string audioFolder)
@@ -252,7 +275,7 @@ public static class GameSetup
     }
 
     /// <summary>The names of the shipped formation grids (file names without extension), in ordinal order.</summary>
-    private static List<string> FindFormations(string contentRoot)
+    public static List<string> FindFormations(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "defs", "formations");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
@@ -266,7 +289,8 @@ public static class GameSetup
         return names;
     }
 
-    private static List<string> FindLevels(string contentRoot)
+    /// <summary>The level files under the content folder, as content keys, in ordinal order.</summary>
+    public static List<string> FindLevels(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "levels");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonebrew.Engine;
+using Bonebrew.Engine.Audio;
 using Bonebrew.Game;
 using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
@@ -38,6 +39,17 @@ public sealed class BattleScene : IDisposable
     private readonly int _seed;
     private readonly int _perSide;
     private readonly int _columns;
+
+    // 0.02 s of sound at the mixer's rate, rendered after every tick as the headless host does, so the
+    // mixer's command queue is drained and its voices run their course.
+    private readonly float[] _sound = new float[(int)(AudioMixer.SampleRate * Step) * AudioMixer.Channels];
+
+    /// <summary>One frame of the game as a headless run plays it: an engine tick, then that frame's sound.</summary>
+    public void Advance()
+    {
+        Engine.Tick(Step);
+        Engine.GetSystem<AudioSystem>()!.Mixer.Render(_sound);
+    }
 
     public BattleScene(int seed, int perSide, bool hero = false)
     {

@@ -62,7 +62,7 @@ public class BattleTickBenchmark : Benchmark
         {
             for (var i = 0; i < FirstFightTicks; i++)
             {
-                _scene.Engine.Tick(BattleScene.Step);
+                _scene.Advance();
             }
 
             _scene.Restart();
@@ -71,8 +71,8 @@ public class BattleTickBenchmark : Benchmark
 
     public override void Run() => Tick();
 
-    /// <summary>One tick of the battle.</summary>
-    protected virtual void Tick() => _scene!.Engine.Tick(BattleScene.Step);
+    /// <summary>One tick of the battle, with its sound rendered as a headless run does.</summary>
+    protected virtual void Tick() => _scene!.Advance();
 
     public override void Teardown() => _scene?.Dispose();
 

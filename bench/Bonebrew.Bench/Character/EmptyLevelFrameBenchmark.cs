@@ -17,7 +17,7 @@ public sealed class EmptyLevelFrameBenchmark : Benchmark
 
     public override void Setup() => _scene = new BattleScene(seed: 7, perSide: 0, hero: false);
 
-    public override void Run() => _scene!.Engine.Tick(BattleScene.Step);
+    public override void Run() => _scene!.Advance();
 
     public override void Teardown() => _scene?.Dispose();
 }

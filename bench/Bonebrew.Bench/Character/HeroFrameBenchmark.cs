@@ -43,7 +43,7 @@ public sealed class HeroFrameBenchmark : Benchmark
         var angle = _tick++ * 0.02f * MathF.Tau / 4f;
         Controls.SendInput(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
 
-        _scene!.Engine.Tick(BattleScene.Step);
+        _scene!.Advance();
     }
 
     public override void Teardown() => _scene?.Dispose();

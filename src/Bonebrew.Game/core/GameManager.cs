@@ -98,11 +98,27 @@ public class GameManager : CoreSceneManager
             await Task.Yield();
             await SetupLevel();
             await Task.Yield();
-            await Task.Run(AfterLoad);
+            await WorkerLoads.Run(AfterLoad);
             await Task.Yield();
             ScanNavigation();
+            WarnOfBlockedWays();
             LvlController?.Init();
             await Task.Yield();
+            // The level is built; its simulation starts at the start of the next frame, from a
+            // fixed point however many frames the loading took.
+            LevelStartPoint.Request(this, BecomeReady);
+        }
+        catch (Exception e)
+        {
+            FailStartup(e);
+        }
+    }
+
+    /// <summary>The level's first frame: the loading screen goes, and the start panel shows.</summary>
+    private void BecomeReady()
+    {
+        try
+        {
             HideLoading();
             GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();
@@ -175,10 +191,7 @@ public class GameManager : CoreSceneManager
         var navigation = scene.GetSystem<NavigationWorld>();
         if (navigation.Graph == null && CurrentLevel is { } level)
         {
-            var bounds = level.Bounds;
-            var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
-            var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
-            navigation.Graph = new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
+            navigation.Graph = NavigationGraphFor(level);
         }
 
         if (navigation.Graph == null)
@@ -188,6 +201,36 @@ public class GameManager : CoreSceneManager
 
         navigation.ObstacleQuery ??= new PhysicsObstacleQuery(scene.GetSystem<Bonebrew.Engine.Physics.PhysicsWorld>());
         navigation.Scan();
+    }
+
+    /// <summary>
+    /// Logs, as <c>--validate-content</c> reports it, every enemy spawn with no way to the player's
+    /// cauldron and a hero's spawn with none to the enemy's. The level still plays: it is a flaw
+    /// of its layout, not of what can be loaded.
+    /// </summary>
+    private void WarnOfBlockedWays()
+    {
+        if (CurrentLevel is not { File: { } file } level || SceneObject.Scene?.FindSystem<NavigationWorld>()?.Graph is not { } graph)
+        {
+            return;
+        }
+
+        var problems = new Bonebrew.Game.Units.DefinitionProblems();
+        Bonebrew.Game.Content.LevelPathCheck.CheckWays(problems, level.source, file, graph, level.Transform.Position);
+        foreach (var problem in problems.Errors)
+        {
+            Log.Warning(problem);
+        }
+    }
+
+    /// <summary>The navigation graph a level plays on: its bounds in one-unit nodes, not yet scanned.</summary>
+    public static GridGraph NavigationGraphFor(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var bounds = level.Bounds;
+        var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
+        var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
+        return new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
     }
 
     /// <summary>Loads the level, places the cameras for it and shows it through the world camera.</summary>

@@ -14,6 +14,9 @@ public class Level : Component
 
     public int depth;
 
+    /// <summary>The checked file the level was built from (its placed objects in file order), when it came from one.</summary>
+    public LevelFile? File { get; set; }
+
     /// <summary>The level's placed objects by kind and team, from the last <see cref="BindSites"/> (the level controller binds them when the level is set).</summary>
     public LevelSites Sites { get; private set; } = LevelSites.Empty;
 

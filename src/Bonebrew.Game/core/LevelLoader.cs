@@ -25,12 +25,16 @@ public sealed class LevelLoader
     public AssetLoader Assets => _assets;
 
     /// <summary>Loads and checks a level file (against <paramref name="references"/> too, when given), then makes its template.</summary>
-    public async Task<Template> LoadTemplateAsync(string reference, LevelReferences? references = null)
+    public async Task<Template> LoadTemplateAsync(string reference, LevelReferences? references = null) =>
+        (await LoadCheckedAsync(reference, references)).Template;
+
+    /// <summary>The level file read and checked as <see cref="LoadTemplateAsync"/> does it, with the template made from it.</summary>
+    public async Task<(LevelFile File, Template Template)> LoadCheckedAsync(string reference, LevelReferences? references = null)
     {
         var text = await _assets.LoadTextAsync(new AssetReference(reference)).Task;
         var file = LevelFile.Parse(reference, text);
         file.Validate(reference, _templates, references);
-        return BuildTemplate(reference, file);
+        return (file, BuildTemplate(reference, file));
     }
 
     /// <summary>The template that builds a checked level file.</summary>
@@ -45,6 +49,7 @@ public sealed class LevelLoader
             level.tileSize = file.tileSize;
             level.width = file.width;
             level.depth = file.depth;
+            level.File = file;
 
             var tileRoot = new SceneObject("Tiles", root.Transform);
             for (var z = 0; z < file.depth; z++)

@@ -9,7 +9,7 @@ public static class LevelSiteReader
     /// <summary>
     /// The kind and settings of each object of <paramref name="file"/>, in file order. Every problem
     /// (a kind no object has, a setting of the wrong type, range or kind) is collected and reported
-    /// in one error naming the file, the object and the field.
+    /// in one error, a line each naming the file, the object and the field.
     /// </summary>
     public static TypedEntry[] Read(string source, LevelFile file)
     {
@@ -37,7 +37,8 @@ public static class LevelSiteReader
 
         if (problems.Count > 0)
         {
-            throw new InvalidDataException($"{source}: " + string.Join("; ", problems) + ".");
+            // One line per problem, each naming the file, as every content check reports.
+            throw new Bonebrew.Game.Units.DefinitionException($"Level {source} failed to load", problems.ConvertAll(p => $"{source}: {p}"));
         }
 
         return entries;
