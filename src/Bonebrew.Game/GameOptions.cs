@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>A built-in driver dismisses the level-start panel and closes end panels (<c>--autoplay</c>).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Open the settings once the level is playing (screenshots and the interface dump of the settings).</summary>
+    public bool OpenSettings { get; init; }
+
     /// <summary>Seeds the shared random generator so that runs with hand-set frame times can be repeated (<c>--seed N</c>).</summary>
     public int? Seed { get; init; }
 

@@ -275,6 +275,11 @@ public static class GameSetup
             HeroInterface.BuildDeathPopup(canvas.Transform, ui);
         }
 
+        if (options.OpenSettings && canvas.GetComponent<UISettingsKey>() is { } settingsKey)
+        {
+            settingsKey.openWhenPlaying = true;
+        }
+
         if (options.Autoplay)
         {
             new SceneObject("Autoplay").AddComponent<AutoplayDriver>().gameManager = core;

@@ -42,6 +42,10 @@ internal static class CommandLineParser
                     NoValue(name, inlineValue);
                     options = options with { Autoplay = true };
                     break;
+                case "--open-settings":
+                    NoValue(name, inlineValue);
+                    options = options with { OpenSettings = true };
+                    break;
                 case "--showcase":
                     NoValue(name, inlineValue);
                     options = options with { Showcase = true };

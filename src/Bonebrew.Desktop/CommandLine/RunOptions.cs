@@ -24,6 +24,9 @@ internal sealed record RunOptions
     /// <summary>A built-in bot plays the hero and the shop.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Open the settings once the level is playing.</summary>
+    public bool OpenSettings { get; init; }
+
     /// <summary>Write the last frame as PNG to this file.</summary>
     public string? Screenshot { get; init; }
 

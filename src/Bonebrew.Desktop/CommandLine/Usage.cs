@@ -14,6 +14,7 @@ internal static class Usage
                               else ~/.local/share/bonebrew)
           --level N           start at saved level N
           --autoplay          a built-in driver runs the level flow (start panels and end panels)
+          --open-settings     open the settings once the level is playing (for --screenshot and --ui-dump)
           --seed N            seed the game's random draws, for repeatable runs with --fixed-dt
           --bench-quality     draw the showcase at the low and the high quality level in alternating
                               blocks and print both median frame rates (goal: low >= 1.5x high)

@@ -29,6 +29,7 @@ internal static class GameEntry
         ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
         Level = options.Level,
         Autoplay = options.Autoplay,
+        OpenSettings = options.OpenSettings,
         Seed = options.Seed,
         Quality = options.Quality,
         FramerateIndex = options.FramesPerSecond is { } fps ? Game.Quality.GameQuality.FramerateIndexOf(fps) : null,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonebrew.Engine.Input;
+using Bonebrew.Game.UI;
 
 namespace Bonebrew.Desktop.Input;
 
@@ -10,6 +11,8 @@ namespace Bonebrew.Desktop.Input;
 /// stick, past its dead zone and as far as it is tilted; the mouse wheel is passed on as scroll. Every key the engine knows
 /// is passed on while held, and as pressed when it went down during the frame (so a tap shorter
 /// than a frame still reaches the game), except Enter while Alt is down (Alt+Enter belongs to the window).
+/// Keys go through the player's bindings (<see cref="KeyBindings.Logical"/>): a key bound to an action
+/// reaches the game as that action's usual key.
 /// </summary>
 internal sealed class DesktopInputSource(IDesktopInputDevice device) : IInputSource
 {
@@ -35,29 +38,51 @@ internal sealed class DesktopInputSource(IDesktopInputDevice device) : IInputSou
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
     private readonly FingerTracker _tracker = new();
+    private readonly bool[] _down = new bool[s_keys.Length];
+    private readonly bool[] _pressed = new bool[s_keys.Length];
 
     /// <summary>Finger 0 as last polled.</summary>
     public FingerState Finger { get; private set; }
 
     public void Poll(InputFrame frame)
     {
+        Array.Clear(_down);
+        Array.Clear(_pressed);
+        var alt = device.IsKeyDown(Key.LeftAlt) || device.IsKeyDown(Key.RightAlt);
+        foreach (var key in s_keys)
+        {
+            if (key == Key.None || (alt && key == Key.Enter))
+            {
+                continue;
+            }
+
+            var logical = KeyBindings.Logical(key);
+            if (logical == Key.None)
+            {
+                continue;
+            }
+
+            _down[(int)logical] |= device.IsKeyDown(key);
+            _pressed[(int)logical] |= device.WasKeyPressed(key);
+        }
+
         var steer = Vector2.Zero;
-        if (device.IsKeyDown(Key.D) || device.IsKeyDown(Key.Right))
+        if (_down[(int)Key.D] || _down[(int)Key.Right])
         {
             steer.X += 1;
         }
 
-        if (device.IsKeyDown(Key.A) || device.IsKeyDown(Key.Left))
+        if (_down[(int)Key.A] || _down[(int)Key.Left])
         {
             steer.X -= 1;
         }
 
-        if (device.IsKeyDown(Key.W) || device.IsKeyDown(Key.Up))
+        if (_down[(int)Key.W] || _down[(int)Key.Up])
         {
             steer.Y += 1;
         }
 
-        if (device.IsKeyDown(Key.S) || device.IsKeyDown(Key.Down))
+        if (_down[(int)Key.S] || _down[(int)Key.Down])
         {
             steer.Y -= 1;
         }
@@ -75,20 +100,14 @@ internal sealed class DesktopInputSource(IDesktopInputDevice device) : IInputSou
             frame.AddContact(FingerId, Finger.Position);
         }
 
-        var alt = device.IsKeyDown(Key.LeftAlt) || device.IsKeyDown(Key.RightAlt);
         foreach (var key in s_keys)
         {
-            if (key == Key.None || (alt && key == Key.Enter))
-            {
-                continue;
-            }
-
-            if (device.IsKeyDown(key))
+            if (_down[(int)key])
             {
                 frame.SetKey(key);
             }
 
-            if (device.WasKeyPressed(key))
+            if (_pressed[(int)key])
             {
                 frame.PressKey(key);
             }

@@ -101,11 +101,19 @@ internal static class WindowHost
         return session.PlaysGame && Game.Quality.GameQuality.GetUserQualitySettingsIndex() <= 0;
     }
 
+    private static void ToggleStoredFullscreen()
+    {
+        Game.Persistence.SaveController.Settings.fullscreen = !Game.Persistence.SaveController.Settings.fullscreen;
+        Game.Persistence.SaveController.Save();
+    }
+
     private static int RunGame(RunSession session, SceneRenderer renderer, RaylibInputDevice device, CancellationToken cancel)
     {
         var loop = session.Loop;
         var options = session.Options;
-        var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
+        // F11 and Alt+Enter change the stored choice, as the settings do; the loop follows it.
+        var shortcuts = new WindowShortcuts(device, session.PlaysGame ? ToggleStoredFullscreen : Raylib.ToggleBorderlessWindowed);
+        var appliedFullscreen = false;
         var replay = session.ReplayPlayer != null ? new Replays.ReplayControls(device) : null;
         // A replay watched in the window stays on its last frame until the window is closed.
         var holdAtEnd = replay != null && options.Frames == null && options.Screenshot == null;
@@ -140,6 +148,12 @@ internal static class WindowHost
                 {
                     Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
+            }
+
+            if (Game.Persistence.SaveController.Settings.fullscreen != appliedFullscreen && session.PlaysGame)
+            {
+                appliedFullscreen = !appliedFullscreen;
+                Raylib.ToggleBorderlessWindowed();
             }
 
             device.BeginFrame();

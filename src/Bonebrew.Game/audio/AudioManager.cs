@@ -174,6 +174,17 @@ public sealed class AudioManager : Component
     {
         musicVolume = Math.Clamp(float.IsFinite(musicVolume) ? musicVolume : 0f, 0f, 1f);
         soundVolume = Math.Clamp(float.IsFinite(soundVolume) ? soundVolume : 0f, 0f, 1f);
+        if (Layout != null)
+        {
+            // The settings' volume sits on the music's layer bus, below the fades of the music switch.
+            Layout.MusicLayers.GainDb = MixerLayout.MusicTrimDb + (musicVolume > 0f ? MathF.Max(-80f, 20f * MathF.Log10(musicVolume)) : 0f);
+        }
+
+        if (sfx == null)
+        {
+            return;
+        }
+
         if (musicVolume <= 0f)
         {
             sfx.MusicOff();
@@ -184,12 +195,12 @@ public sealed class AudioManager : Component
         }
     }
 
-    /// <summary>Takes the sounds-on and music-on switches of the settings.</summary>
+    /// <summary>Takes the sounds-on and music-on switches and the two volumes of the settings.</summary>
     public void ApplySettings(SaveController.SettingsSave settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        soundVolume = settings.soundsOn ? 1f : 0f;
-        musicVolume = settings.musicOn ? 1f : 0f;
+        soundVolume = settings.soundsOn ? settings.GetEffectsVolume() : 0f;
+        musicVolume = settings.musicOn ? settings.GetMusicVolume() : 0f;
         RefreshMusicState();
     }
 

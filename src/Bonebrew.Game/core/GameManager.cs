@@ -345,20 +345,35 @@ public class GameManager : CoreSceneManager
         State = GameState.Ended;
         if (victory)
         {
-            // Progress is saved before the victory panel shows, so quitting on the panel keeps it.
             SaveController.General.level++;
-            SaveController.Save();
         }
 
         GameTime.canProgressTime = false;
         Controls.Enabled = false;
+        var saves = SaveController.SaveCount;
         LevelEnded?.Invoke(result);
+        if (victory && SaveController.SaveCount == saves)
+        {
+            // Saved once, in the frame the level ends: by the victory panel with the units it
+            // unlocked, or here when it had nothing to add. Quitting on the panel keeps the progress.
+            SaveController.Save();
+        }
+
         return true;
     }
 
-    /// <summary>What closing the end panel does: kill the running tweens and load this scene again.</summary>
+    /// <summary>Whether the reload of this scene has been asked for.</summary>
+    public bool IsRestarting { get; private set; }
+
+    /// <summary>What closing the end panel does: kill the running tweens and load this scene again, once however often it is asked.</summary>
     public void RestartLevel()
     {
+        if (IsRestarting)
+        {
+            return;
+        }
+
+        IsRestarting = true;
         Tweens.KillAll();
         Engine.Scenes.ReloadActiveAsync();
     }

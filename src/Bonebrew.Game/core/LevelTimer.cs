@@ -48,9 +48,10 @@ public sealed class LevelTimer : Component, IUpdatable
         }
 
         var manager = gameManager ?? The.GameManager;
-        if (manager is { State: GameState.Failed })
+        if (manager is { State: GameState.Failed } or { IsEnding: true })
         {
-            // A level that failed to load was never played, so it cannot run out of time.
+            // A level that failed to load was never played, so it cannot run out of time; and a
+            // fallen cauldron's sequence has already begun the level's end, which it finishes.
             return;
         }
 

@@ -66,8 +66,12 @@ public static partial class SaveController
         return record;
     }
 
+    /// <summary>How often every record was saved in this run (a won level saves its progress once).</summary>
+    public static int SaveCount { get; private set; }
+
     public static void Save()
     {
+        SaveCount++;
         Save(s_localSettingsSave, SETTINGS_DATA);
         Save(s_localGeneralSave, GENERAL_DATA);
         Save(s_localPlayerSave, PLAYER_DATA);
@@ -104,6 +108,7 @@ public static partial class SaveController
     internal static void ResetForNewRun()
     {
         initialized = false;
+        SaveCount = 0;
         s_localGeneralSave = new GeneralSave();
         s_localSettingsSave = new SettingsSave();
         s_localPlayerSave = new PlayerSave();

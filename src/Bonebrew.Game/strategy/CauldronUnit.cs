@@ -88,7 +88,7 @@ public class CauldronUnit : TowerUnit
     {
         if (The.GameManager is { IsDestroyed: false } manager)
         {
-            // The first end wins: a timer that ran out during the sequence has already ended the level.
+            // The first end wins: the timer leaves a level alone once this sequence has begun, and a level the timer ended first refuses this call.
             manager.OnLevelEnded(Team == TeamId.Enemy, string.Empty);
         }
     }

@@ -57,7 +57,8 @@ public abstract class UIConfirmPanel : UIPanel
 
     protected override void Update()
     {
-        if (IsInteractable && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        // A popup over the panel (the settings) has the keys; Space there must not start or leave the level.
+        if (IsInteractable && _manager?.AnyActivePopup() != true && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
         {
             Continue();
         }

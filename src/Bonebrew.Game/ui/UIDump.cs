@@ -119,6 +119,20 @@ public static class UIDump
             return true;
         }
 
+        if (sceneObject.GetComponent<UISettingsPopup>() is { } settingsPopup)
+        {
+            kind = nameof(UISettingsPopup);
+            text = settingsPopup.CapturingAction >= 0 ? "waiting for a key" : "open";
+            return true;
+        }
+
+        if (sceneObject.GetComponent<UIProgressMap>() is { } map)
+        {
+            kind = nameof(UIProgressMap);
+            text = map.Describe();
+            return true;
+        }
+
         if (sceneObject.GetComponent<UIUnitShopButton>() is { } shopButton)
         {
             kind = nameof(UIUnitShopButton);

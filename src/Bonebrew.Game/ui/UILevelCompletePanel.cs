@@ -32,6 +32,9 @@ public class UILevelCompletePanel : UIConfirmPanel
     /// <summary>The cards of the units unlocked by the last opening, in order.</summary>
     public IReadOnlyList<Text> NewUnitCards => _newUnits;
 
+    /// <summary>How often the panel was opened in this scene (once per won level).</summary>
+    public int TimesOpened { get; private set; }
+
     /// <summary>Raised when the player continues, before the on-hide callback (the interstitial rule listens here).</summary>
     public event Action? Continued;
 
@@ -57,13 +60,20 @@ public class UILevelCompletePanel : UIConfirmPanel
         }
 
         unlock?.SetActive(_newUnits.Count > 0);
-        // The level flow normally advanced it already; never twice, and never left behind.
+        // The level flow normally advanced and saved it already; never twice, and never left behind.
+        var changed = _newUnits.Count > 0;
         if (SaveController.General.level <= playedLevel)
         {
             SaveController.General.level = playedLevel + 1;
+            changed = true;
         }
 
-        SaveController.Save();
+        if (changed)
+        {
+            SaveController.Save();
+        }
+
+        TimesOpened++;
         ShowThroughManager(true);
         _manager?.PlaySound(UISounds.VictoryVoice);
         _manager?.PlaySound(UISounds.GameWin);

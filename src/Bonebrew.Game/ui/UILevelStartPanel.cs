@@ -13,6 +13,9 @@ public class UILevelStartPanel : UIConfirmPanel
     /// <summary>Shows "LEVEL n" with the saved level number.</summary>
     public Text? levelText;
 
+    /// <summary>The campaign's map, with the saved level marked.</summary>
+    public UIProgressMap? progressMap;
+
     public override void Show(bool animate)
     {
         base.Show(animate);
@@ -26,5 +29,7 @@ public class UILevelStartPanel : UIConfirmPanel
         {
             levelText.Value = "LEVEL " + SaveController.General.level.ToString(CultureInfo.InvariantCulture);
         }
+
+        progressMap?.Refresh();
     }
 }

@@ -15,6 +15,7 @@ public static class UITemplates
     public const string LevelStartPanel = "UI_LevelStartPanel";
     public const string LevelCompletePanel = "UI_LevelCompletePanel";
     public const string LevelFailedPanel = "UI_LevelFailedPanel";
+    public const string SettingsPopup = "UI_SettingsPopup";
 
     /// <summary>The level-failed panel's designed reason, kept when a level ends without one.</summary>
     public const string DefaultFailReason = "YOUR CAULDRON HAS FALLEN";
@@ -30,6 +31,7 @@ public static class UITemplates
         catalogue.Register(LevelStartPanel, BuildLevelStartPanel);
         catalogue.Register(LevelCompletePanel, BuildLevelCompletePanel);
         catalogue.Register(LevelFailedPanel, BuildLevelFailedPanel);
+        catalogue.Register(SettingsPopup, BuildSettingsPopup);
         catalogue.Register(Canvas, root => BuildCanvas(root, catalogue));
     }
 
@@ -60,6 +62,69 @@ public static class UITemplates
                 ?? throw new InvalidOperationException($"Template `{key}` has no `{nameof(UIPanel)}` on its root.");
             manager.panels.Add(panel);
         }
+
+        // Popups lie over the panels, outside the holder, so the banner padding does not squeeze them.
+        var settings = catalogue.Instantiate(SettingsPopup, root.Transform).GetComponent<UISettingsPopup>()
+            ?? throw new InvalidOperationException($"Template `{SettingsPopup}` has no `{nameof(UISettingsPopup)}` on its root.");
+        manager.popups.Add(settings);
+        root.AddComponent<UISettingsKey>().settings = settings;
+    }
+
+    /// <summary>The settings: volumes, quality, frame rate, fullscreen and team colours on the left, the keys on the right.</summary>
+    public static void BuildSettingsPopup(SceneObject root)
+    {
+        RectTransform.GetOrAdd(root).Stretch();
+        root.AddComponent<CanvasGroup>().Interactable = false;
+        var popup = root.AddComponent<UISettingsPopup>();
+        popup.backgroundImg = UIWidgets.Fill(root.Transform, "Dim", UIWidgets.Backdrop with { A = 0.6f });
+        var body = SceneObject.Create<RectTransform>("Body", root.Transform);
+        UIWidgets.Place(body, 0.5f, 0.5f, 1040f, 660f);
+        body.SceneObject.AddComponent<Image>().Color = new Color(0.1f, 0.12f, 0.1f, 0.97f);
+        popup.popupRect = body;
+        UIWidgets.Place(UIWidgets.Label(body.Transform, "Title", "SETTINGS", 48f).RectTransform, 0.5f, 0.07f, 600f, 70f);
+
+        popup.musicValue = ValueRow(body, "Music", "MUSIC", 0.2f, () => popup.ChangeMusicVolume(-1), () => popup.ChangeMusicVolume(1));
+        popup.effectsValue = ValueRow(body, "Effects", "EFFECTS", 0.3f, () => popup.ChangeEffectsVolume(-1), () => popup.ChangeEffectsVolume(1));
+        popup.qualityValue = ValueRow(body, "Quality", "QUALITY", 0.4f, popup.ToggleQuality, popup.ToggleQuality);
+        popup.framerateValue = ValueRow(body, "FrameRate", "FRAME RATE", 0.5f, () => popup.ChangeFramerate(-1), () => popup.ChangeFramerate(1));
+        popup.fullscreenValue = ValueRow(body, "Fullscreen", "FULLSCREEN", 0.6f, popup.ToggleFullscreen, popup.ToggleFullscreen);
+        popup.paletteValue = ValueRow(body, "Palette", "TEAM COLOURS", 0.7f, popup.NextPalette, popup.NextPalette);
+
+        UIWidgets.Place(UIWidgets.Label(body.Transform, "ControlsTitle", "CONTROLS", 28f).RectTransform, 0.8f, 0.16f, 340f, 40f);
+        for (var i = 0; i < KeyBindings.Actions.Count; i++)
+        {
+            var index = i;
+            var button = UIWidgets.LabelledButton(body.Transform, "Key_" + KeyBindings.Actions[i].Name, KeyBindings.Actions[i].Label, 20f);
+            button.GetComponent<Image>()!.Color = new Color(0.22f, 0.26f, 0.2f, 1f);
+            UIWidgets.Place(button.RectTransform, 0.8f, 0.22f + (0.052f * i), 340f, 30f);
+            button.Click += () => popup.BeginCapture(index);
+            popup.BindingLabels.Add(button.GetComponentInChildren<Text>(true)!);
+        }
+
+        var reset = UIWidgets.LabelledButton(body.Transform, "ResetKeys", "USUAL KEYS", 20f);
+        UIWidgets.Place(reset.RectTransform, 0.8f, 0.83f, 200f, 34f);
+        reset.Click += popup.ResetKeys;
+
+        popup.closeBtn = UIWidgets.LabelledButton(body.Transform, "CloseButton", "CLOSE (ESC)", 30f);
+        UIWidgets.Place(popup.closeBtn.RectTransform, 0.5f, 0.92f, 300f, 60f);
+        popup.closeBtn.Click += popup.Close;
+        root.SetActive(false);
+    }
+
+    private static Text ValueRow(RectTransform body, string name, string label, float y, Action down, Action up)
+    {
+        var text = UIWidgets.Label(body.Transform, name + "Label", label, 26f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        UIWidgets.Place(text.RectTransform, 0.15f, y, 240f, 44f);
+        var less = UIWidgets.LabelledButton(body.Transform, name + "Down", "<", 28f);
+        UIWidgets.Place(less.RectTransform, 0.3f, y, 46f, 46f);
+        less.Click += down;
+        var value = UIWidgets.Label(body.Transform, name + "Value", string.Empty, 24f);
+        UIWidgets.Place(value.RectTransform, 0.42f, y, 190f, 44f);
+        var more = UIWidgets.LabelledButton(body.Transform, name + "Up", ">", 28f);
+        UIWidgets.Place(more.RectTransform, 0.54f, y, 46f, 46f);
+        more.Click += up;
+        return value;
     }
 
     public static void BuildDefaultPanel(SceneObject root)
@@ -75,8 +140,19 @@ public static class UITemplates
         var panel = root.AddComponent<UILevelStartPanel>();
         panel.levelText = UIWidgets.Label(root.Transform, "LevelText", "LEVEL 1", 72f);
         UIWidgets.Place(panel.levelText.RectTransform, 0.5f, 0.3f, 800f, 110f);
+        var map = SceneObject.Create<RectTransform>("ProgressMap", root.Transform);
+        UIWidgets.Place(map, 0.5f, 0.46f, UIProgressMap.Spacing * UIProgressMap.Window, 90f);
+        panel.progressMap = map.SceneObject.AddComponent<UIProgressMap>();
+        var marker = UIWidgets.Label(map.Transform, "Marker", "v", 30f);
+        marker.Color = new Color(0.95f, 0.85f, 0.4f, 1f);
+        marker.RectTransform.AnchorMin = marker.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
+        marker.RectTransform.SizeDelta = new Vector2(60f, 30f);
+        marker.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        panel.progressMap.marker = SceneObject.Create<RectTransform>("MarkerHolder", map.Transform);
+        UIWidgets.Place(panel.progressMap.marker, 0.5f, 0.5f, 64f, 90f);
+        marker.Transform.SetParent(panel.progressMap.marker.Transform, false);
         var hint = UIWidgets.Label(root.Transform, "Hint", "DESTROY THE ENEMY CAULDRON", 34f);
-        UIWidgets.Place(hint.RectTransform, 0.5f, 0.45f, 900f, 60f);
+        UIWidgets.Place(hint.RectTransform, 0.5f, 0.6f, 900f, 60f);
         panel.continueBtn = UIWidgets.LabelledButton(root.Transform, "StartButton", "START", 40f);
         UIWidgets.Place(panel.continueBtn.RectTransform, 0.5f, 0.72f, 320f, 90f);
         var keys = UIWidgets.Label(root.Transform, "KeyHint", "ENTER / SPACE", 22f);

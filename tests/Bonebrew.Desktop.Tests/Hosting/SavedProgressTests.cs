@@ -85,7 +85,7 @@ public sealed class SavedProgressTests
         var store = new FileKeyValueStore(Path.Combine(data, FileKeyValueStore.DefaultFileName));
         Assert.Equal(StoreLoadSource.File, store.LoadedFrom);
         Assert.Equal("{\"level\":3}", store.GetString(SaveController.GENERAL_DATA));
-        Assert.Equal("{\"hapticsOn\":true,\"musicOn\":true,\"soundsOn\":true}", store.GetString(SaveController.SETTINGS_DATA));
+        Assert.Equal("{\"effectsVolume\":1,\"hapticsOn\":true,\"keyBindings\":{},\"musicOn\":true,\"musicVolume\":1,\"soundsOn\":true}", store.GetString(SaveController.SETTINGS_DATA));
         Assert.True(store.HasKey(SaveController.PLAYER_DATA), "no player record in the store");
 
         // What the player changed since (music off, a unit unlocked) must be read back, not written over.
@@ -102,7 +102,7 @@ public sealed class SavedProgressTests
         Assert.Equal(2, log.Count(line => line.Contains("=== run started", StringComparison.Ordinal)));
         Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ", log[0]);
         var after = new FileKeyValueStore(Path.Combine(data, FileKeyValueStore.DefaultFileName));
-        Assert.Equal("{\"hapticsOn\":true,\"soundsOn\":true}", after.GetString(SaveController.SETTINGS_DATA));
+        Assert.Equal("{\"effectsVolume\":1,\"hapticsOn\":true,\"keyBindings\":{},\"musicVolume\":1,\"soundsOn\":true}", after.GetString(SaveController.SETTINGS_DATA));
         Assert.Contains("\"berserker\"", after.GetString(SaveController.PLAYER_DATA), StringComparison.Ordinal);
     }
 

@@ -170,6 +170,38 @@ public sealed class DesktopInputSourceTests : IDisposable
         Assert.Equal(2, toggles);
     }
 
+    [Fact]
+    public void A_moved_key_reaches_the_game_as_its_actions_usual_key_and_the_old_key_goes_quiet()
+    {
+        try
+        {
+            Assert.True(Game.UI.KeyBindings.Rebind(Game.UI.KeyBindings.Actions[0], Key.G));
+            Assert.True(Game.UI.KeyBindings.Rebind(Game.UI.KeyBindings.Actions[1], Key.Up));
+            _device.Keys.Add(Key.G);
+            _device.Pressed.Add(Key.G);
+            Frame();
+            Assert.True(_input.GetKeyDown(Key.Space) && !_input.GetKey(Key.G), "G stands for the orders' Space");
+
+            _device.Keys.Clear();
+            Frame();
+            _device.Keys.UnionWith([Key.Space, Key.W]);
+            Frame();
+            Assert.False(_input.GetKey(Key.Space) || _input.GetKey(Key.W), "the moved actions' old keys are quiet");
+            Assert.Null(_input.FindFinger(0));
+
+            _device.Keys.Clear();
+            Frame();
+            _device.Keys.Add(Key.Up);
+            Frame();
+            Frame();
+            Assert.True(_input.GetKey(Key.W) && _input.FindFinger(0) != null, "Up now steers as W");
+        }
+        finally
+        {
+            Game.UI.KeyBindings.ResetAll();
+        }
+    }
+
     private void Frame(double seconds = 1.0 / 60.0)
     {
         _engine.Tick(seconds);

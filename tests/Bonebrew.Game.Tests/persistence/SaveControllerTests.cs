@@ -21,7 +21,7 @@ public sealed class SaveControllerTests : IDisposable
         SaveController.Initialize();
 
         Assert.Equal("{\"level\":1}", _store.GetString("GENERAL_DATA"));
-        Assert.Equal("{\"hapticsOn\":true,\"musicOn\":true,\"soundsOn\":true}", _store.GetString("SETTINGS_DATA"));
+        Assert.Equal("{\"effectsVolume\":1,\"hapticsOn\":true,\"keyBindings\":{},\"musicOn\":true,\"musicVolume\":1,\"soundsOn\":true}", _store.GetString("SETTINGS_DATA"));
         Assert.Equal("{\"unlockedUnits\":[]}", _store.GetString("PLAYER_DATA"));
         Assert.Equal("{}", _store.GetString("TUTORIAL_DATA"));
         Assert.Equal("[\"SETTINGS_DATA\",\"STORED_KEYS\",\"GENERAL_DATA\",\"PLAYER_DATA\",\"TUTORIAL_DATA\"]", _store.GetString("STORED_KEYS"));
@@ -49,14 +49,14 @@ public sealed class SaveControllerTests : IDisposable
     }
 
     [Fact]
-    public void SettingsWithEveryFlagOffStoreAsEmptyObject()
+    public void SettingsWithEveryFlagOffStoreOnlyTheVolumesAndKeys()
     {
         SaveController.Initialize();
         SaveController.Settings.musicOn = false;
         SaveController.Settings.soundsOn = false;
         SaveController.Settings.hapticsOn = false;
         SaveController.Save();
-        Assert.Equal("{}", _store.GetString("SETTINGS_DATA"));
+        Assert.Equal("{\"effectsVolume\":1,\"keyBindings\":{},\"musicVolume\":1}", _store.GetString("SETTINGS_DATA"));
     }
 
     [Theory]
@@ -123,5 +123,19 @@ public sealed class SaveControllerTests : IDisposable
         SaveController.ResetForNewRun();
         SaveController.Initialize();
         Assert.True(SaveController.Settings.musicOn);
+    }
+
+    [Theory]
+    [InlineData("{\"musicVolume\":7,\"effectsVolume\":-3,\"palette\":9}", 1f, 0f, 1)]
+    [InlineData("{\"musicVolume\":0.25,\"effectsVolume\":0,\"palette\":-4}", 0.25f, 0f, 0)]
+    [InlineData("{\"musicOn\":true}", 1f, 1f, 0)]
+    [InlineData("{\"keyBindings\":null}", 1f, 1f, 0)]
+    public void SettingsOutOfRangeReadAsTheNearestSoundValue(string stored, float music, float effects, int palette)
+    {
+        _store.SetString("SETTINGS_DATA", stored);
+        SaveController.Load();
+        var s = SaveController.Settings;
+        Assert.True((music, effects, palette) == (s.GetMusicVolume(), s.GetEffectsVolume(), s.palette), $"{stored} read as music {s.musicVolume}, effects {s.effectsVolume}, palette {s.palette}");
+        Assert.NotNull(s.keyBindings);
     }
 }

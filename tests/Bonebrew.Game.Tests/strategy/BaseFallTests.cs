@@ -105,18 +105,38 @@ public sealed class BaseFallTests : IDisposable
     }
 
     [Fact]
-    public void ACauldronFallingAsTheTimerRunsOutEndsTheLevelOnce()
+    public void ACauldronFallingAsTheTimerRunsOutEndsTheLevelOnceAsTheFallSaysWithOneSaveAndOnePanel()
     {
         var manager = StartPlaying();
         var duration = manager.GetComponent<StrategyManager>()!.GetScenarioDuration();
         _host.RunSeconds(duration - 1);
+        var savesBefore = SaveController.SaveCount;
         Cauldron(manager, 1).ForceKill();
         _host.RunSeconds(3);
 
         var result = Assert.Single(_ends);
-        Assert.False(result.Victory, "the timer ran out during the fall, so it ended the level first");
-        Assert.Equal(LevelTimer.TimeOutReason, result.Reason);
-        Assert.Equal(1, SaveController.General.level);
+        Assert.True(result.Victory, "the fall began the level's end before the timer ran out, so the fall ends it");
+        Assert.Equal(2, SaveController.General.level);
+        Assert.Equal(1, SaveController.SaveCount - savesBefore);
+        Assert.Equal(1, The.UIManager!.GetPanel<UILevelCompletePanel>()!.TimesOpened);
+        Assert.IsType<UILevelCompletePanel>(The.UIManager.ActivePanel);
+        Assert.False(The.UIManager.GetPanel<UILevelFailedPanel>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void TheTimerAndAFallingCauldronEndingTheLevelInOneFrameGiveOnePanelAndOneLevelForward()
+    {
+        var manager = StartPlaying();
+        manager.PreLevelEnded();
+        Assert.True(manager.OnLevelEnded(true, string.Empty));
+        Assert.False(manager.OnLevelEnded(false, LevelTimer.TimeOutReason));
+        Assert.False(manager.OnLevelEnded(true, string.Empty));
+        _host.RunSeconds(0.5);
+
+        Assert.True(Assert.Single(_ends).Victory);
+        Assert.Equal(2, SaveController.General.level);
+        Assert.Equal(1, The.UIManager!.GetPanel<UILevelCompletePanel>()!.TimesOpened);
+        Assert.False(The.UIManager.GetPanel<UILevelFailedPanel>()!.IsActiveAndEnabled);
     }
 
     [Fact]

@@ -27,6 +27,14 @@ public sealed class UIUnitShopButton : Component
     public Text? price;
     public Text? countLabel;
     public Image? icon;
+
+    /// <summary>The backing behind a unit's picture.</summary>
+    public static readonly Bonebrew.Engine.Rendering.Color PortraitBack = new(0.2f, 0.22f, 0.2f, 1f);
+
+    private string? _picturedUid;
+
+    /// <summary>Whether the icon shows the unit's picture (not the stand-in initial).</summary>
+    public bool ShowsPicture => _picturedUid != null && _picturedUid == _uid;
     public Text? iconLetter;
     public Image? cooldownFill;
     public SceneObject? countHolder;
@@ -98,14 +106,22 @@ public sealed class UIUnitShopButton : Component
         }
 
         UpdatePrice();
+        // The unit's own picture; the coloured initial only for a kind without a body to show.
+        var pictured = icon != null && _picturedUid != unitId && UnitPortrait.Build(icon.RectTransform, unitId);
+        if (pictured)
+        {
+            _picturedUid = unitId;
+        }
+
         if (icon != null)
         {
-            icon.Color = UnitIconStyle.ColorFor(unitId);
+            icon.Color = _picturedUid == unitId ? PortraitBack : UnitIconStyle.ColorFor(unitId);
         }
 
         if (iconLetter != null)
         {
             iconLetter.Value = UnitIconStyle.InitialOf(_data.name);
+            iconLetter.SceneObject.SetActive(_picturedUid != unitId);
         }
 
         if (keyHint != null)

@@ -6,7 +6,10 @@ namespace Bonebrew.Game.Units.Visuals;
 
 /// <summary>
 /// The team colours of unit bodies and health bars. Team 0 is the player's undead (sickly green and
-/// bone); every other team takes the enemy's humans' red and steel, as the health bars do.
+/// bone); every other team takes the enemy's humans' red and steel, as the health bars do. The
+/// high-contrast palette (<see cref="Palette"/> 1, chosen in the settings) makes them blue and
+/// orange, which players who cannot tell red from green still tell apart; bodies take it when they
+/// are built.
 /// </summary>
 public static class TeamPalette
 {
@@ -20,11 +23,19 @@ public static class TeamPalette
     public static readonly Color Stone = new(0.5f, 0.5f, 0.52f);
     public static readonly Color Soot = new(0.2f, 0.2f, 0.22f);
 
+    public static readonly Color ContrastBlue = new(0.2f, 0.45f, 0.95f);
+    public static readonly Color ContrastOrange = new(1f, 0.55f, 0.1f);
+
+    /// <summary>The palette in use: 0 green against red, 1 blue against orange.</summary>
+    public static int Palette { get; set; }
+
     /// <summary>The colour of a tinted part for <paramref name="team"/>.</summary>
     public static Color For(int team, TeamPart part) => team == TeamId.Player
-        ? (part == TeamPart.Primary ? LevelTemplates.PlayerGreen : LevelTemplates.Bone)
-        : (part == TeamPart.Primary ? LevelTemplates.EnemyRed : LevelTemplates.Steel);
+        ? (part == TeamPart.Primary ? (Palette == 1 ? ContrastBlue : LevelTemplates.PlayerGreen) : LevelTemplates.Bone)
+        : (part == TeamPart.Primary ? (Palette == 1 ? ContrastOrange : LevelTemplates.EnemyRed) : LevelTemplates.Steel);
 
     /// <summary>The fill colour of a health bar for <paramref name="team"/>.</summary>
-    public static Color HealthBar(int team) => team == TeamId.Player ? new Color(0.42f, 0.86f, 0.3f) : new Color(0.9f, 0.2f, 0.16f);
+    public static Color HealthBar(int team) => Palette == 1
+        ? (team == TeamId.Player ? new Color(0.3f, 0.6f, 1f) : new Color(1f, 0.6f, 0.15f))
+        : (team == TeamId.Player ? new Color(0.42f, 0.86f, 0.3f) : new Color(0.9f, 0.2f, 0.16f));
 }
