@@ -190,14 +190,19 @@ public static class GameSetup
         performance.AddComponent<Quality.FPSTracker>();
         new SceneObject("Corruption").AddComponent<CorruptionZones>();
 
+        // A warm afternoon sun low enough to model the shapes, with a cool sky-coloured ambient.
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(50, -30, 0);
-        sun.AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = MathX.Euler(48, -35, 0);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Bonebrew.Engine.Rendering.Color(1f, 0.93f, 0.8f);
+        light.Intensity = 0.95f;
+        light.Ambient = new Bonebrew.Engine.Rendering.Color(0.38f, 0.42f, 0.5f);
 
         // Until the player character lands, the follow camera follows a scout the player steers.
         // The camera manager and the interface's sound side are built before the canvas, whose
         // manager finds them when it starts.
-        CameraSetup.Build();
+        // The sky's colour at the horizon, which the fog fades the far ground and hills into.
+        CameraSetup.Build().mainCamera!.BackgroundColor = new Bonebrew.Engine.Rendering.Color(0.64f, 0.75f, 0.84f);
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
         new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;

@@ -133,7 +133,7 @@ public static class LevelTemplates
         {
             var visual = root.AddComponent<TileVisual>();
             var ground = Shape(root, PrimitiveShape.Cube, color, new Vector3(0, -0.05f, 0), new Vector3(1.002f, 0.1f, 1.002f), "Ground");
-            ground.GetComponent<MeshRenderer>()!.SharedMaterial = GroundMaterialFor(color);
+            ground.GetComponent<MeshRenderer>()!.SharedMaterial = GroundMaterialFor(color.WithSurface(GroundSurfaces.For(type)));
             visual.terrain = ground.Transform;
             if (trees)
             {

@@ -80,10 +80,15 @@ internal sealed class SceneRenderer : IDisposable
                 // The world at a lower resolution, scaled up under the interface.
                 Raylib.BeginTextureMode(_scaled);
                 Raylib.ClearBackground(camera.ClearBackground ? ColorConversion.ToRaylib(camera.BackgroundColor) : s_noCamera);
+                if (camera.ClearBackground)
+                {
+                    DrawSky(camera.BackgroundColor, _scaledWidth, _scaledHeight);
+                }
             }
             else if (camera.ClearBackground)
             {
                 Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+                DrawSky(camera.BackgroundColor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             DrawWorld(engine, camera, ui);
@@ -188,6 +193,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // The sky: the camera's background colour at the horizon (the fog's colour, so far ground and
+    // hills melt into it), deepening and turning bluer towards the top of the view.
+    private static void DrawSky(Engine.Rendering.Color horizon, int width, int height)
+    {
+        var top = new Engine.Rendering.Color(horizon.R * 0.55f, horizon.G * 0.68f, MathF.Min(1f, (horizon.B * 0.85f) + 0.08f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConversion.ToRaylib(top), ColorConversion.ToRaylib(horizon));
     }
 
     // The fog starts no nearer than the ground the camera looks at (with a margin), so a camera high
