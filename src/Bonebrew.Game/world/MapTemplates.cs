@@ -20,6 +20,7 @@ public static class MapTemplates
     private static readonly Color s_stone = new(0.5f, 0.5f, 0.52f);
     private static readonly Color s_dirt = new(0.66f, 0.55f, 0.37f);
     private static readonly Color s_water = new(0.2f, 0.38f, 0.62f);
+    private static readonly Color s_forestFloor = new(0.2f, 0.3f, 0.15f);
 
     public static void Register(TemplateCatalogue templates)
     {
@@ -66,7 +67,8 @@ public static class MapTemplates
         // Undergrowth between the trees of a forest tile: it cannot be walked through.
         templates.Register("Thicket", static root =>
         {
-            Cover(root, new Vector3(10f, 3f, 10f), s_pine, 0.01f);
+            // The forest floor: dark, leafy ground under the trees.
+            Cover(root, new Vector3(10f, 3f, 10f), s_pine, 0.01f).SharedMaterial = LevelTemplates.GroundMaterialFor(s_forestFloor.WithSurface(GroundSurface.Grass));
             LevelTemplates.Shape(root, PrimitiveShape.Sphere, s_leaves, new Vector3(-3f, 0.4f, 3f), new Vector3(1.6f, 0.8f, 1.4f), "Undergrowth");
             LevelTemplates.Shape(root, PrimitiveShape.Sphere, s_leaves, new Vector3(3.2f, 0.4f, 0.5f), new Vector3(1.4f, 0.8f, 1.6f), "Undergrowth");
         });

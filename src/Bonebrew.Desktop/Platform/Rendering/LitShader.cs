@@ -92,6 +92,9 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform vec4 tileMapRect;
+        uniform vec2 tileMapSize;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -155,8 +158,40 @@ internal sealed class LitShader : IDisposable
             // The surface's own light and dark carry through, so its pattern stays readable.
             float shade = clamp(0.45 + 1.6 * dot(base, vec3(0.3, 0.55, 0.15)), 0.5, 1.6);
             vec3 spoiled = texel * tint.rgb * 0.55 * shade;
-            base = mix(base, spoiled, inside * tint.a);
+            // Part of the ground's own colour stays, so a path still reads as a path inside a zone.
+            base = mix(base, spoiled, inside * tint.a * 0.6);
             return base + tint.rgb * edge * 0.9;
+        }
+        // A tile of the level blends its colour into its neighbours' near the edges they share, over
+        // a wavering band, so tile kinds meet softly. Only the tile's own ground blends: a path piece
+        // or water sheet over it has another colour than the map's and keeps its own.
+        vec3 tileColor(ivec2 cell, vec3 own)
+        {
+            if (cell.x < 0 || cell.y < 0 || cell.x >= int(tileMapSize.x) || cell.y >= int(tileMapSize.y)) return own;
+            return texelFetch(texture3, cell, 0).rgb;
+        }
+        vec3 blendEdges(vec3 base, vec2 p)
+        {
+            if (tileMapRect.w < 0.5) return base;
+            vec2 g = (vec2(p.x, -p.y) - tileMapRect.xy) / tileMapRect.z;
+            ivec2 cell = ivec2(floor(g));
+            vec3 own = colDiffuse.rgb;
+            vec3 mapped = tileColor(cell, vec3(-1.0));
+            if (distance(mapped, own) > 0.03) return base;
+            vec2 f = g - vec2(cell);
+            float wobble = (noise(p * 0.45) - 0.5) * 1.6;
+            float band = 2.2;
+            ivec2 sx = ivec2(f.x < 0.5 ? -1 : 1, 0);
+            ivec2 sz = ivec2(0, f.y < 0.5 ? -1 : 1);
+            float dx = min(f.x, 1.0 - f.x) * tileMapRect.z + wobble;
+            float dz = min(f.y, 1.0 - f.y) * tileMapRect.z - wobble;
+            vec3 nx = tileColor(cell + sx, own);
+            vec3 nz = tileColor(cell + sz, own);
+            float wx = 0.5 * (1.0 - smoothstep(0.0, band, dx));
+            float wz = 0.5 * (1.0 - smoothstep(0.0, band, dz));
+            vec3 shift = (mix(own, nx, wx) - own) + (mix(own, nz, wz) - own);
+            // The base already carries the tile's colour; move it by the same amount.
+            return max(base + shift * (base / max(own, vec3(0.02))), vec3(0.0));
         }
         // Water: two layers of ripples drifting against each other, deeper in the middle of a tile.
         vec3 water(vec3 tint, vec2 p, out float height, out float glint)
@@ -183,6 +218,7 @@ internal sealed class LitShader : IDisposable
             float glint = 0.0;
             if (lowQuality < 0.5)
             {
+                base = blendEdges(base, p);
                 float large = fbm(p * 0.07);
                 float medium = noise(p * 0.6);
                 float fine = noise(p * 3.1);
@@ -219,7 +255,7 @@ internal sealed class LitShader : IDisposable
                 {
                     // Trodden earth with pebbles; the path is smoother and lighter in its ruts.
                     float pebble = smoothstep(0.78, 0.85, noise(p * 2.2 + 11.0));
-                    base *= 0.82 + 0.28 * large + 0.12 * medium + 0.1 * fine;
+                    base *= 0.78 + 0.34 * large + 0.14 * medium + 0.12 * fine;
                     base = mix(base, vec3(0.78, 0.74, 0.66), pebble * 0.5);
                     bump = pebble * 0.5 + fine * 0.25;
                 }
@@ -236,7 +272,7 @@ internal sealed class LitShader : IDisposable
                     // Grass, and the wilder meadow past the level: patches of lighter and yellower
                     // grass, darker tufts, and a scatter of small flowers on the meadow.
                     float dry = smoothstep(0.45, 0.85, large);
-                    base *= 0.8 + 0.3 * large + 0.12 * medium;
+                    base *= 0.74 + 0.42 * large + 0.16 * medium;
                     base = mix(base, base * vec3(1.25, 1.15, 0.7), dry * 0.45);
                     base *= 1.0 - 0.18 * smoothstep(0.6, 0.9, fine);
                     if (kind == 7)
@@ -290,6 +326,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _litLow;
     private readonly int _groundLow;
     private readonly int _groundTime;
+    private readonly int _tileMapRect;
+    private readonly int _tileMapSize;
     private readonly int _litFog;
     private readonly int _litFogStart;
     private readonly int _litFogEnd;
@@ -324,6 +362,14 @@ internal sealed class LitShader : IDisposable
         _litLow = Raylib.GetShaderLocation(Lit, "lowQuality");
         _groundLow = Raylib.GetShaderLocation(Ground, "lowQuality");
         _groundTime = Raylib.GetShaderLocation(Ground, "time");
+        _tileMapRect = Raylib.GetShaderLocation(Ground, "tileMapRect");
+        _tileMapSize = Raylib.GetShaderLocation(Ground, "tileMapSize");
+        unsafe
+        {
+            // The tile map is the fourth map of the ground's material; Raylib binds only three by name itself.
+            Ground.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)MaterialMapIndex.Roughness] = Raylib.GetShaderLocation(Ground, "texture3");
+        }
+
         _litFog = Raylib.GetShaderLocation(Lit, "fogColor");
         _litFogStart = Raylib.GetShaderLocation(Lit, "fogStart");
         _litFogEnd = Raylib.GetShaderLocation(Lit, "fogEnd");
@@ -391,6 +437,13 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Ground, player ? _playerCenter : _enemyCenter, centre, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Ground, player ? _playerRadius : _enemyRadius, radius, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Ground, player ? _playerColor : _enemyColor, color, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Sets the level's tile map: its corner (engine x, z), tile size and 1 when there is one (0 turns the blending off), and its tiles across and deep.</summary>
+    public void SetTileMap(Vector4 rect, Vector2 size)
+    {
+        Raylib.SetShaderValue(Ground, _tileMapRect, rect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Ground, _tileMapSize, size, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Chooses the simple or the full shading for this frame, and the seconds the ground's moving zone edges follow.</summary>

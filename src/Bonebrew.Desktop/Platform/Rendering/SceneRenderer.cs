@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     public const float GroundTileSize = 2.4f;
 
     private const float FogStart = 30f;
-    private const float FogEnd = 70f;
+    private const float FogEnd = 120f;
 
     private static readonly RayColor s_noCamera = new(16, 18, 26, 255);
     private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
@@ -301,6 +301,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         SetZone(true, "_PlayerCenter", "_PlayerRadius", "_PlayerColor", "_PlayerTex", MaterialMapIndex.Metalness);
         SetZone(false, "_EnemyCenter", "_EnemyRadius", "_EnemyColor", "_EnemyTex", MaterialMapIndex.Normal);
+
+        // The level's tile colours, for the soft edges between tile kinds.
+        var map = ShaderGlobals.GetTexture("_TileMap");
+        var rect = map == null ? Vector4.Zero : ShaderGlobals.GetVector("_TileMapRect");
+        var size = ShaderGlobals.GetVector("_TileMapSize");
+        _resources.Shaders.SetTileMap(rect, new Vector2(size.X, size.Y));
+        _resources.GroundMaterial.Maps[(int)MaterialMapIndex.Roughness].Texture = _textures.Get(map);
     }
 
     private unsafe void SetZone(bool player, string centre, string radius, string color, string texture, MaterialMapIndex slot)
