@@ -47,6 +47,12 @@ internal static class Program
             return LevelGenerationCommand.Run(options, Console.Out, Console.Error);
         }
 
+        if (options.ValidateContent)
+        {
+            // Also no window and no data folder: the content is read and checked, nothing runs.
+            return ContentValidationCommand.Run(options, Console.Out, Console.Error);
+        }
+
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game;
 
 /// <summary>How the executable asks the game to run.</summary>

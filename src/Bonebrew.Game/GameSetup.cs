@@ -1,8 +1,13 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Ads;
 using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.UI;
 using Bonebrew.Game.Units;
+using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
 using VantorSpace;
 
 namespace Bonebrew.Game;
@@ -17,6 +22,7 @@ public static class GameSetup
     public const string MainScene = "__MainScene";
 
     private static readonly List<LevelResult> s_results = [];
+    private static readonly List<Bonebrew.Game.Character.HeroStats?> s_heroes = [];
     private static bool s_levelApplied;
 
     /// <summary>Every level that ended during this run, in order.</summary>
@@ -32,20 +38,25 @@ public static class GameSetup
     public static List<LevelReport> LevelReports()
     {
         var reports = new List<LevelReport>(s_results.Count + 1);
-        foreach (var result in s_results)
+        for (var i = 0; i < s_results.Count; i++)
         {
-            reports.Add(LevelReport.Of(result));
+            reports.Add(LevelReport.Of(s_results[i]) with { Hero = i < s_heroes.Count ? s_heroes[i] : null });
         }
 
         if (The.GameManager is { IsDestroyed: false, Result: null } current)
         {
-            reports.Add(current.State == GameState.Failed
+            var report = current.State == GameState.Failed
                 ? LevelReport.Failed(current.LevelNumber, current.Error ?? string.Empty)
-                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty)));
+                : new LevelReport(current.LevelNumber, current.State.ToString().ToLowerInvariant(), string.Empty, GameTime.TimePassed, File: current.CurrentLevel?.source ?? (current.LevelNumber > 0 && current.levels is { Count: > 0 } catalogue ? catalogue.ReferenceFor(current.LevelNumber - 1) : string.Empty), UnitsRecruited: current.LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
+            reports.Add(report with { Hero = HeroOf(current.LevelState) });
         }
 
         return reports;
     }
+
+    // The hero's deeds of a level, as they stand; none when no hero took the field.
+    private static Bonebrew.Game.Character.HeroStats? HeroOf(LevelState state) =>
+        state.Player?.GetCharacter() != null ? state.Player.Stats.Copy() : null;
 
     public static string Register(Engine.Engine engine, GameOptions options)
     {
@@ -56,6 +67,7 @@ public static class GameSetup
         }
 
         s_results.Clear();
+        s_heroes.Clear();
         s_levelApplied = false;
         JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
@@ -65,13 +77,7 @@ public static class GameSetup
         Quality.GameQuality.SetRunOverrides(options.Quality, options.FramerateIndex);
         // A new run loads its level templates afresh, from its own content folder.
         Assets<Template>.UnloadAll();
-        LevelTemplates.Register(engine.Templates);
-        UITemplates.Register(engine.Templates);
-        Bonebrew.Game.UI.Hud.HudTemplates.Register(engine.Templates);
-        Bonebrew.Game.UI.World.WorldUITemplates.Register(engine.Templates);
-        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(engine.Templates);
-        ProjectileTemplates.Register(engine.Templates);
-        LoadingScreenTemplate.Register(engine.Templates);
+        RegisterTemplates(engine.Templates);
 
         var assets = new AssetLoader(options.ContentRoot, engine.Templates);
         var levels = new LevelDatabase(FindLevels(options.ContentRoot), new LevelLoader(assets, engine.Templates));
@@ -143,9 +149,24 @@ public static class GameSetup
         return StartupScene;
     }
 
+    /// <summary>Every visual template the game registers: levels, units, the interface and projectiles.</summary>
+    public static void RegisterTemplates(TemplateCatalogue templates)
+    {
+        LevelTemplates.Register(templates);
+        UITemplates.Register(templates);
+        Bonebrew.Game.UI.Hud.HudTemplates.Register(templates);
+        Bonebrew.Game.UI.World.WorldUITemplates.Register(templates);
+        Bonebrew.Game.Units.Visuals.UnitVisuals.Register(templates);
+        ProjectileTemplates.Register(templates);
+        LoadingScreenTemplate.Register(templates);
+    }
+
     private static void BuildMainScene(Engine.Engine engine, LevelDatabase levels, Func<Task<CombatDefinitions>> definitions, Func<CombatDefinitions, Task<StrategyContent>> strategy, GameOptions options, string audioFolder)
     {
+        // Everything of the previous level is dropped here: its teams, queues, sites and events.
+        var state = LevelState.Begin();
         var core = new SceneObject("GameManager").AddComponent<GameManager>();
+        core.LevelState = state;
         core.definitionsLoader = definitions;
         core.strategyLoader = strategy;
 
@@ -161,7 +182,11 @@ public static class GameSetup
         core.SceneObject.AddComponent<LevelTimer>().gameManager = core;
         core.loadingScreenTemplate = engine.Templates.Get(LoadingScreenTemplate.Key);
         core.levels = levels;
-        core.LevelEnded += static result => s_results.Add(result);
+        core.LevelEnded += result =>
+        {
+            s_results.Add(result);
+            s_heroes.Add(HeroOf(state));
+        };
         core.LevelStarted += () => AnalyticEvents.LevelStart(core.LevelNumber);
         core.LevelEnded += static result =>
         {
@@ -198,15 +223,15 @@ public static class GameSetup
         light.Intensity = 0.95f;
         light.Ambient = new Bonebrew.Engine.Rendering.Color(0.38f, 0.42f, 0.5f);
 
-        // Until the player character lands, the follow camera follows a scout the player steers.
         // The camera manager and the interface's sound side are built before the canvas, whose
-        // manager finds them when it starts.
+        // manager finds them when it starts. The controls come before the player, who listens to them.
         // The sky's colour at the horizon, which the fog fades the far ground and hills into.
         CameraSetup.Build().mainCamera!.BackgroundColor = new Bonebrew.Engine.Rendering.Color(0.64f, 0.75f, 0.84f);
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
         new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
-        new SceneObject("Battlefield Scout").AddComponent<BattlefieldScout>();
+        new SceneObject("Controls").AddComponent<Controls>();
+        new SceneObject("Player").AddComponent<Player>().gameManager = core;
 
         // The level's sound: effects for what happens in the battle, and the layered music.
         var sounds = new SceneObject("Sounds").AddComponent<BrellisAudio.BattleSounds>();
@@ -215,12 +240,15 @@ public static class GameSetup
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
         if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
         {
-            // The level's status row, gold and unit shop belong to the panel shown during play.
+            // The level's status row, gold and unit shop belong to the panel shown during play,
+            // over the joystick, which shows wherever a drag starts.
+            Bonebrew.Game.UI.Hud.UIJoystick.Build(ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.StatusHud, ui.panels[0].Transform);
             engine.Templates.Instantiate(Bonebrew.Game.UI.Hud.HudTemplates.EconomyHud, ui.panels[0].Transform);
             // The "AD IN" countdown and the time-extension offer show over play.
             UIAdDisclaimer.Build(ui.panels[0].Transform);
             UITimeExtenderAd.Build(ui.panels[0].Transform);
+            HeroInterface.BuildDeathPopup(canvas.Transform, ui);
         }
 
         if (options.Autoplay)
@@ -230,7 +258,7 @@ public static class GameSetup
     }
 
     /// <summary>The names of the shipped formation grids (file names without extension), in ordinal order.</summary>
-    private static List<string> FindFormations(string contentRoot)
+    public static List<string> FindFormations(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "defs", "formations");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
@@ -244,7 +272,8 @@ public static class GameSetup
         return names;
     }
 
-    private static List<string> FindLevels(string contentRoot)
+    /// <summary>The level files under the content folder, as content keys, in ordinal order.</summary>
+    public static List<string> FindLevels(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, "levels");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];

@@ -1,9 +1,3 @@
+// Only the foundations every file stands on; a file names the game's own namespaces it uses.
 global using System.Numerics;
 global using Bonebrew.Engine;
-global using Bonebrew.Game.Ads;
-global using Bonebrew.Game.Character;
-global using Bonebrew.Game.Core;
-global using Bonebrew.Game.Persistence;
-global using Bonebrew.Game.Strategy;
-global using Bonebrew.Game.Util;
-global using Bonebrew.Game.World;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bonebrew.Engine;
+using Bonebrew.Engine.Audio;
 using Bonebrew.Game;
 using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
@@ -12,7 +13,8 @@ namespace Bonebrew.Bench.Battle;
 /// <summary>
 /// The whole game on a headless engine with the shipped content and first level, its scenario
 /// waves held back and its starting army gone, and two seeded armies of the shipped roster
-/// facing each other across the river, both on <c>Attack</c>.
+/// facing each other across the river, both on <c>Attack</c>; with or without the hero, who then
+/// stands at its spawn point behind the player's army.
 /// </summary>
 public sealed class BattleScene : IDisposable
 {
@@ -38,7 +40,18 @@ public sealed class BattleScene : IDisposable
     private readonly int _perSide;
     private readonly int _columns;
 
-    public BattleScene(int seed, int perSide)
+    // 0.02 s of sound at the mixer's rate, rendered after every tick as the headless host does, so the
+    // mixer's command queue is drained and its voices run their course.
+    private readonly float[] _sound = new float[(int)(AudioMixer.SampleRate * Step) * AudioMixer.Channels];
+
+    /// <summary>One frame of the game as a headless run plays it: an engine tick, then that frame's sound.</summary>
+    public void Advance()
+    {
+        Engine.Tick(Step);
+        Engine.GetSystem<AudioSystem>()!.Mixer.Render(_sound);
+    }
+
+    public BattleScene(int seed, int perSide, bool hero = false)
     {
         _seed = seed;
         _perSide = perSide;
@@ -63,7 +76,13 @@ public sealed class BattleScene : IDisposable
             unit.ForceKill();
         }
 
+        if (!hero && manager.LevelState.Player is { } player)
+        {
+            player.SceneObject.Destroy();
+        }
+
         Engine.Tick(Step);
+        Hero = manager.LevelState.Player?.GetCharacter();
 
         // The shipped player formation caps the army at its 40 places; a battle this size gets one
         // place per fighter (same placements, a wider and deeper grid).
@@ -82,6 +101,9 @@ public sealed class BattleScene : IDisposable
     public Bonebrew.Engine.Engine Engine { get; }
 
     public LevelController Controller { get; }
+
+    /// <summary>The hero, when the scene has one.</summary>
+    public Bonebrew.Game.Character.PlayerCharacter? Hero { get; }
 
     public IReadOnlyList<Unit> Player => _player;
 

@@ -6,7 +6,9 @@ namespace Bonebrew.Bench.Battle;
 /// projectiles and status effects all run. The steady state must not allocate. Target: at most
 /// 1 ms per tick. Subclasses run the same battle with larger armies
 /// (<see cref="BattleTick300Benchmark"/>, <see cref="BattleTick600Benchmark"/>); the report then
-/// gives how the tick grows with the number of units (<see cref="BattleScaling"/>).
+/// gives how the tick grows with the number of units (<see cref="BattleScaling"/>). None of these has
+/// the hero on the field; <see cref="HeroBattleTickBenchmark"/> is the 150-a-side battle with the
+/// hero walking in it.
 /// </summary>
 /// <remarks>
 /// The warm-up is three fights of the same armies (each to its height, 14 s), after each of which
@@ -33,6 +35,11 @@ public class BattleTickBenchmark : Benchmark
 
     public override string Name => $"battle/tick-{PerSide}v{PerSide}";
 
+    protected BattleScene Scene => _scene!;
+
+    /// <summary>Whether the hero is on the field.</summary>
+    protected virtual bool WithHero => false;
+
     public override string OperationName => "tick";
 
     // 400 ticks (8 s of game time) take the armies into contact; the samples then cover 6 s of fighting.
@@ -50,22 +57,22 @@ public class BattleTickBenchmark : Benchmark
 
     public override void Setup()
     {
-        _scene = new BattleScene(seed: 7, PerSide);
+        _scene = new BattleScene(seed: 7, PerSide, WithHero);
         for (var fight = 0; fight < WarmupFights; fight++)
         {
             for (var i = 0; i < FirstFightTicks; i++)
             {
-                _scene.Engine.Tick(BattleScene.Step);
+                _scene.Advance();
             }
 
             _scene.Restart();
         }
     }
 
-    public override void Run()
-    {
-        _scene!.Engine.Tick(BattleScene.Step);
-    }
+    public override void Run() => Tick();
+
+    /// <summary>One tick of the battle, with its sound rendered as a headless run does.</summary>
+    protected virtual void Tick() => _scene!.Advance();
 
     public override void Teardown() => _scene?.Dispose();
 

@@ -161,7 +161,7 @@ public sealed class WorldInterfaceFrameBenchmark : Benchmark
     private static void Place(Level level, int team)
     {
         var marker = new SceneObject("Cauldron", level.Transform).AddComponent<LevelObject>();
-        marker.kind = LevelObjectKinds.Cauldron;
+        marker.kind = LevelObjectKind.Cauldron;
         marker.team = team;
     }
 

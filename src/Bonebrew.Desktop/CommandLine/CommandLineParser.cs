@@ -54,6 +54,10 @@ internal static class CommandLineParser
                     NoValue(name, inlineValue);
                     options = options with { BenchRender = true };
                     break;
+                case "--validate-content":
+                    NoValue(name, inlineValue);
+                    options = options with { ValidateContent = true };
+                    break;
                 case "--bench-quality":
                     NoValue(name, inlineValue);
                     options = options with { BenchQuality = true };

@@ -69,6 +69,9 @@ internal sealed record RunOptions
     /// <summary>Where <see cref="GenerateLevel"/> writes the level file.</summary>
     public string? Out { get; init; }
 
+    /// <summary>Read and check every content file, print one line per problem, and stop.</summary>
+    public bool ValidateContent { get; init; }
+
     /// <summary>Where the game's content is read from; null for the <c>content</c> folder next to the executable. Not a command-line option: tests set it.</summary>
     public string? ContentRoot { get; init; }
 

@@ -43,6 +43,9 @@ internal static class Usage
                               content/maps) with --seed N (default 0) and write it to --out FILE;
                               no window opens and the game does not run
           --out FILE          where --generate-level writes the level
+          --validate-content  read and check every content file (definitions, scenarios, formations,
+                              levels with their paths, maps, music) without running the game;
+                              one line per problem, exit code 1 if there is any
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.

@@ -75,6 +75,23 @@ internal static class RunReportWriter
                 json.WriteString("file", level.File);
             }
 
+            if (level.UnitsRecruited > 0)
+            {
+                json.WriteNumber("unitsRecruited", level.UnitsRecruited);
+            }
+
+            if (level.Hero is { } hero)
+            {
+                json.WriteStartObject("hero");
+                json.WriteNumber("spawns", hero.spawns);
+                json.WriteNumber("deaths", hero.deaths);
+                json.WriteNumber("kills", hero.kills);
+                json.WriteNumber("damageDealt", hero.damageDealt);
+                json.WriteNumber("damageTaken", hero.damageTaken);
+                json.WriteNumber("distanceWalked", Math.Round(hero.distanceWalked, 2));
+                json.WriteEndObject();
+            }
+
             json.WriteEndObject();
         }
 

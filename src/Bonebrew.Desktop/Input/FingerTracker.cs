@@ -19,6 +19,9 @@ internal sealed class FingerTracker
     /// <summary>How far the key-steered finger sits from the centre, in pixels.</summary>
     public const float KeyDragPixels = 120f;
 
+    /// <summary>The drag, in screen heights, that the game takes as full input (a partly tilted stick drags that share of it).</summary>
+    public const float FullInputScreenShare = 1f / 30f;
+
     private bool _down;
     private bool _fromKeys;
     private Vector2 _position;
@@ -42,9 +45,13 @@ internal sealed class FingerTracker
         }
         else if (keysDrive)
         {
-            var direction = Vector2.Normalize(keyDirection);
+            // Keys (and a stick at full tilt) drag past full input; a partly tilted stick drags as
+            // far as its tilt, so it walks that much slower. Diagonals are as fast as straight.
+            var length = keyDirection.Length();
+            var direction = keyDirection / length;
+            var pixels = length >= 0.999f ? KeyDragPixels : length * MathF.Max(screenSize.Y, 1f) * FullInputScreenShare;
             // Screen y grows downwards, so "up" on the keys is a smaller y.
-            target = centre + (new Vector2(direction.X, -direction.Y) * KeyDragPixels);
+            target = centre + (new Vector2(direction.X, -direction.Y) * pixels);
         }
         else
         {

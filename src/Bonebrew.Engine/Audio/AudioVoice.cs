@@ -85,7 +85,8 @@ public sealed class AudioVoice : IDisposable
         get => _params.Rolloff;
         set
         {
-            if (!Enum.IsDefined(value))
+            // PERF: a plain range check; Enum.IsDefined rebuilds the enum's cached names after a collection.
+            if (value is not (AudioRolloff.Linear or AudioRolloff.Logarithmic))
             {
                 throw new ArgumentOutOfRangeException(nameof(Rolloff), value, "Rolloff must be Linear or Logarithmic.");
             }

@@ -52,6 +52,18 @@ public sealed class InputFrame
         }
     }
 
+    /// <summary>Mouse wheel movement this frame, in notches (positive away from the user); only finite values add.</summary>
+    public float Scroll { get; private set; }
+
+    /// <summary>Reports mouse wheel movement since the last poll.</summary>
+    public void AddScroll(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            Scroll += notches;
+        }
+    }
+
     public bool IsKeyHeld(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
 
     /// <summary>Whether <see cref="PressKey"/> reported the key this frame.</summary>
@@ -62,6 +74,7 @@ public sealed class InputFrame
     internal void Clear()
     {
         _contacts.Clear();
+        Scroll = 0f;
         Array.Clear(_keys);
         Array.Clear(_pressed);
     }

@@ -103,6 +103,9 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
+    /// <summary>Mouse wheel movement of this frame, in notches (positive away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
     public bool GetKey(Key key) => (uint)key < (uint)_held.Length && _held[(int)key];
 
     /// <summary>
@@ -157,6 +160,7 @@ public sealed class InputSystem : EngineSystem
             _frame.Clear();
         }
 
+        ScrollDelta = _frame.Scroll;
         Array.Copy(_held, _wasHeld, _held.Length);
         for (var k = 0; k < _held.Length; k++)
         {

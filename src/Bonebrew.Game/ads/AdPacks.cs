@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
 using Bonebrew.Game.World;
 
@@ -31,8 +32,8 @@ public static class AdPacks
             return;
         }
 
-        var start = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)
-            ?? CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0);
+        var start = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)
+            ?? CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0);
         var origin = start?.Position ?? level.Transform.Position;
         var forward = CameraPlacement.LevelForward(level);
         var right = new Vector3(forward.Z, 0f, -forward.X);

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
 using Bonebrew.Game.Platform;
 using Bonebrew.Game.UI;
@@ -63,7 +64,8 @@ public static class AdsController
         }
 
         _initialized = true;
-        GameEvents.OnGameLoaded += OnGameStart;
+        // The whole run's slot: a level's own slots go with its reload, this handler must hear every level.
+        GameEvents.Run.OnGameLoaded += OnGameStart;
         VantorAds.AdScreenChanged += OnAdScreen;
         VantorAds.AdEnded += OnAdEnded;
     }
@@ -304,7 +306,7 @@ public static class AdsController
     /// <summary>Forgets everything, as at the start of a process.</summary>
     public static void ResetForNewRun()
     {
-        GameEvents.OnGameLoaded -= OnGameStart;
+        GameEvents.Run.OnGameLoaded -= OnGameStart;
         VantorAds.AdScreenChanged -= OnAdScreen;
         VantorAds.AdEnded -= OnAdEnded;
         _initialized = false;

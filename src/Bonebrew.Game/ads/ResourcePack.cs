@@ -1,7 +1,7 @@
 using System.Globalization;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
 using Bonebrew.Game.Units.Visuals;
-using Bonebrew.Game.World;
 using VantorSpace;
 
 namespace Bonebrew.Game.Ads;

@@ -1,5 +1,3 @@
-using Bonebrew.Game.Core;
-
 namespace Bonebrew.Game.Ads;
 
 /// <summary>Something that gives its reward for a watched rewarded ad: the base of the map's ad packs.</summary>

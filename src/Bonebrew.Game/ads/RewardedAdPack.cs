@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Input;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Ads;
 
@@ -26,7 +27,6 @@ public class RewardedAdPack : RewardedAd, IUpdatable
     public Key useKey = Key.E;
 
     private bool _near;
-    private BattlefieldScout? _scout;
     private CoreSceneManager? _core;
 
     /// <summary>Whether the player is near and the button shows.</summary>
@@ -53,17 +53,13 @@ public class RewardedAdPack : RewardedAd, IUpdatable
 
     private bool IsPlayerNear()
     {
-        // Looked up once and kept: a scene search every frame per pack is wasted work.
-        if (_scout is not { IsDestroyed: false } scout)
+        // The hero walks up to the pack; a fallen or hidden hero is near nothing.
+        if (LevelState.Current.Player?.GetCharacter() is not { IsAvailable: true } hero || !hero.SceneObject.ActiveInHierarchy)
         {
-            scout = _scout = The.Find<BattlefieldScout>(false);
-            if (scout == null)
-            {
-                return false;
-            }
+            return false;
         }
 
-        var a = scout.Transform.Position;
+        var a = hero.Transform.Position;
         var b = Transform.Position;
         var dx = a.X - b.X;
         var dz = a.Z - b.Z;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.UI;
 using VantorSpace;
 

@@ -1,6 +1,8 @@
 using Bonebrew.Engine.Animation;
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 
@@ -163,7 +165,7 @@ public class AICharacterUnit : AIUnit
         // Real time: a paused or slowed game still clears its dead.
         _corpseTimer.Kill();
         _corpseTimer = Tweens.DelayedCall(HideBodyDelay, _hideBodyStep ??= HideBodyStep, unscaled: true);
-        if (GetTeamId() == 1)
+        if (GetTeamId() == TeamId.Enemy)
         {
             DropLoot();
         }

@@ -1,5 +1,7 @@
 using AIBehaviour;
 using Bonebrew.Engine.Navigation;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Ai;
@@ -56,13 +58,13 @@ public class AIUnit : Unit
         _spawnedAtTerritory != StrategyManager.Territory.Invalid ? _spawnedAtTerritory : GetDefendTerritory(GetTeamId());
 
     /// <summary>The territory a team defends: the player's for team 0, the enemy's for team 1.</summary>
-    public static StrategyManager.Territory GetDefendTerritory(int team) => team == 1 ? StrategyManager.Territory.Enemy : StrategyManager.Territory.Player;
+    public static StrategyManager.Territory GetDefendTerritory(int team) => team == TeamId.Enemy ? StrategyManager.Territory.Enemy : StrategyManager.Territory.Player;
 
     /// <summary>The territory a team attacks: the other side's.</summary>
-    public static StrategyManager.Territory GetAttackTerritory(int team) => team == 1 ? StrategyManager.Territory.Player : StrategyManager.Territory.Enemy;
+    public static StrategyManager.Territory GetAttackTerritory(int team) => team == TeamId.Enemy ? StrategyManager.Territory.Player : StrategyManager.Territory.Enemy;
 
     /// <summary>The direction a team rests facing: +z for team 0, −z for team 1.</summary>
-    public static Vector3 GetTeamFacing(int team) => team == 1 ? MathX.Back : MathX.Forward;
+    public static Vector3 GetTeamFacing(int team) => team == TeamId.Enemy ? MathX.Back : MathX.Forward;
 
     public Vector3 GetSpawnedAtPoint() => _spawnedAtPoint;
 
@@ -181,6 +183,14 @@ public class AIUnit : Unit
         }
 
         UpdateTerritories();
+        // The order between combat and the tree is a contract:
+        // 1. The combat component runs first (inside the base update): it keeps or finds the target
+        //    and starts a cast on its own whenever an ability can activate. The tree never casts and
+        //    never asks for one.
+        // 2. The tree runs after, on what combat decided this frame, and only moves or stops the body.
+        // 3. A behaviour that stops the unit to fight (AttackBehaviour's Stop) lets a cast start on the
+        //    next pass of the combat component, not in the frame that stopped it.
+        // Swapping the two calls would let the tree act on last frame's target and delay every first cast.
         base.GameUpdate(deltaTime);
         _behaviourTree?.GameUpdate(deltaTime);
         if (_pathfinder != null)

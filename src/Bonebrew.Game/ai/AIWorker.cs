@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Animation;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
-using VantorSpace;
 
 namespace Bonebrew.Game.Ai;
 
@@ -33,7 +34,7 @@ public class AIWorker : AICharacterUnit
     /// </summary>
     public bool CanWork()
     {
-        var config = VantorManager.remoteConfig;
+        var config = (levelController?.State ?? LevelState.Current).Tuning;
         var now = clock();
         return now - hitTimestamp >= config.worker_return_to_work_after_hit
             && (now - targetedTimestamp >= config.worker_return_to_work_after_target || _orders == StrategyManager.Orders.Attack);

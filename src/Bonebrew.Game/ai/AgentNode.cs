@@ -1,4 +1,6 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace AIBehaviour;
 
@@ -33,7 +35,7 @@ public class AgentNode : Node
     public Vector3 GetFormationPoint()
     {
         var controller = aiUnit.levelController;
-        var area = aiUnit.GetTeamId() == 1 ? controller?.EnemyArea : controller?.PlayerArea;
+        var area = aiUnit.GetTeamId() == TeamId.Enemy ? controller?.EnemyArea : controller?.PlayerArea;
         return area?.GetComponent<UnitAreaRoster>() is { } roster ? roster.GetPointForUnit(aiUnit) : aiUnit.GetSpawnedAtPoint();
     }
 

@@ -1,5 +1,5 @@
 using Bonebrew.Game.Ai;
-using Bonebrew.Game.Units;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units.Visuals;
 
 namespace AIBehaviour;
@@ -20,6 +20,8 @@ public sealed class AttackBehaviour : AgentNode
             return State.Failure;
         }
 
+        // Standing still is all the tree does for the fight: the combat component, which runs before
+        // the tree each frame, starts the cast itself on its next pass (see AIUnit.GameUpdate).
         if (aiUnit.PathFinder is { HasPath: true } || aiUnit.HasDestination)
         {
             aiUnit.Stop();

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Ai;
 

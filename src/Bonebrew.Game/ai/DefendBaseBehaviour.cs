@@ -1,4 +1,5 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Strategy;
 
 namespace AIBehaviour;
 

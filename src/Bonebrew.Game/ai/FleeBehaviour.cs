@@ -1,4 +1,6 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace AIBehaviour;
 
@@ -26,9 +28,9 @@ public sealed class FleeBehaviour : WorkerNode
         aiUnit.StopWork();
         var controller = aiUnit.levelController;
         var team = aiUnit.GetTeamId();
-        var home = team == 1 ? controller?.EnemyCauldron : controller?.PlayerCauldron;
+        var home = team == TeamId.Enemy ? controller?.EnemyCauldron : controller?.PlayerCauldron;
         var origin = home?.Transform.Position ?? aiUnit.GetSpawnedAtPoint();
-        var away = team == 1 ? MathX.Forward : MathX.Back;
+        var away = team == TeamId.Enemy ? MathX.Forward : MathX.Back;
         var random = aiUnit.random;
         var angle = random.Range(0f, MathF.Tau);
         var distance = random.Range(0f, 2f);

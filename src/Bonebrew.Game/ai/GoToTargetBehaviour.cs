@@ -1,5 +1,5 @@
 using Bonebrew.Game.Ai;
-using Bonebrew.Game.Units;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units.Visuals;
 
 namespace AIBehaviour;

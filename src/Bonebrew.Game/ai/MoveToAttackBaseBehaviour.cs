@@ -1,4 +1,6 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace AIBehaviour;
 
@@ -22,7 +24,7 @@ public sealed class MoveToAttackBaseBehaviour : AgentNode
         if (aiUnit.DestinationTerritory != GetAttackTerritory() || !aiUnit.HasDestination)
         {
             var controller = aiUnit.levelController;
-            var baseObject = aiUnit.GetTeamId() == 1 ? controller?.PlayerCauldron : controller?.EnemyCauldron;
+            var baseObject = aiUnit.GetTeamId() == TeamId.Enemy ? controller?.PlayerCauldron : controller?.EnemyCauldron;
             if (baseObject != null)
             {
                 aiUnit.SetDestination(baseObject.Transform.Position, aiUnit.Combat?.GetAbilityRange() ?? 0f, GetAttackTerritory());

@@ -1,4 +1,5 @@
-using System.Text.Json;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Ai;
 
@@ -31,10 +32,9 @@ public readonly struct TerritoryVolume
         foreach (var (territory, marker) in controller.Territories)
         {
             var size = new Vector2(10f, 10f);
-            if (marker.GetComponent<LevelObject>() is { settings: { } settings } && settings.TryGetValue("size", out var element)
-                && element.ValueKind == JsonValueKind.Array && element.GetArrayLength() >= 3)
+            if (marker.GetComponent<LevelObject>()?.Settings.size is { } box)
             {
-                size = new Vector2(element[0].GetSingle(), element[2].GetSingle());
+                size = new Vector2(box.X, box.Z);
             }
 
             var centre = new Vector2(marker.Transform.Position.X, marker.Transform.Position.Z);

@@ -1,4 +1,6 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace AIBehaviour;
 

@@ -1,5 +1,7 @@
 using Bonebrew.Engine.Audio;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 using TesselAudio.MusicSystem;
@@ -150,11 +152,11 @@ public sealed class BattleSounds : Component
             manager.MusicSwitcher.MusicGoNormal();
         }
 
-        // PERF: the strategy manager is looked up once per level, not searched for every frame.
-        _strategy ??= The.Find<StrategyManager>(false);
+        // PERF: the strategy manager is taken from the level's state once per level, not searched for every frame.
+        _strategy ??= LevelState.Current.Strategy;
         if (_strategy is { IsDestroyed: false } strategy)
         {
-            var orders = strategy.GetOrders(0);
+            var orders = strategy.GetOrders(TeamId.Player);
             if (_orders is { } last && last != orders)
             {
                 var effect = orders == StrategyManager.Orders.Attack ? manager.sfx.attackMode : manager.sfx.defendMode;

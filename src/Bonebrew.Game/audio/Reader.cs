@@ -1,5 +1,4 @@
 using System.Text;
-using Bonebrew.Engine;
 
 namespace TesselAudio.Wave;
 

@@ -52,6 +52,19 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>The clip set and variant a file is: <c>NAME_N.wav</c> is variant N of NAME, any other <c>NAME.wav</c> variant 1 of NAME.</summary>
+    public static (string Name, int Variant) SetOf(string file)
+    {
+        var stem = Path.GetFileNameWithoutExtension(file);
+        var cut = stem.LastIndexOf('_');
+        if (cut > 0 && int.TryParse(stem.AsSpan(cut + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
+        {
+            return (stem[..cut], n);
+        }
+
+        return (stem, 1);
+    }
+
     /// <summary>Reads the clips under <paramref name="folder"/>; a missing folder gives an empty library and a warning.</summary>
     public static SoundLibrary Load(string folder)
     {
@@ -66,15 +79,7 @@ public sealed class SoundLibrary
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            var stem = Path.GetFileNameWithoutExtension(file);
-            var cut = stem.LastIndexOf('_');
-            var variant = 1;
-            var name = stem;
-            if (cut > 0 && int.TryParse(stem.AsSpan(cut + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
-            {
-                name = stem[..cut];
-                variant = n;
-            }
+            var (name, variant) = SetOf(file);
 
             try
             {

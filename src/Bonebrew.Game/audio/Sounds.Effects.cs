@@ -1,5 +1,3 @@
-using Bonebrew.Engine.Audio;
-
 namespace BrellisAudio;
 
 public sealed partial class Sounds

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Cameras;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Character;
@@ -270,7 +271,7 @@ public sealed class CameraManager : Component, IUICameraControl
             Place(world, pose);
         }
 
-        var enemy = CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 1);
+        var enemy = CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 1);
         if (GetVirtualCamera(GameCamera.EnemyBase) is { } enemyBase)
         {
             var aim = enemy?.Position ?? LevelCentre(level);
@@ -282,14 +283,14 @@ public sealed class CameraManager : Component, IUICameraControl
             follow.FollowOffset = CameraPlacement.FollowOffset(forward);
             if (follow.Follow == null)
             {
-                var spawn = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)
-                    ?? CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0);
+                var spawn = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)
+                    ?? CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0);
                 var aim = spawn?.Position ?? LevelCentre(level);
                 follow.Transform.SetPositionAndRotation(aim + follow.FollowOffset, MathX.LookRotation(-follow.FollowOffset));
             }
         }
 
-        if (CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0) is { } own && GetVirtualCamera(GameCamera.Tower) is { } tower)
+        if (CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0) is { } own && GetVirtualCamera(GameCamera.Tower) is { } tower)
         {
             Place(tower, CameraPlacement.Tower(own.Position));
         }

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game.Character;
 
 /// <summary>
@@ -37,8 +39,8 @@ public static class CameraPlacement
     /// </summary>
     public static Vector3 LevelForward(Level level)
     {
-        var own = FindObject(level, LevelObjectKinds.Cauldron, 0);
-        var enemy = FindObject(level, LevelObjectKinds.Cauldron, 1);
+        var own = FindObject(level, LevelObjectKind.Cauldron, 0);
+        var enemy = FindObject(level, LevelObjectKind.Cauldron, 1);
         if (own == null || enemy == null)
         {
             return MathX.Forward;
@@ -50,21 +52,11 @@ public static class CameraPlacement
     }
 
     /// <summary>The first placed object of <paramref name="kind"/> and <paramref name="team"/> (-1 for any team) in the level, or null.</summary>
-    public static Transform? FindObject(Level level, string kind, int team)
+    public static Transform? FindObject(Level level, LevelObjectKind kind, int team)
     {
         ArgumentNullException.ThrowIfNull(level);
-        // Not per frame: cameras are placed once per level, so the list is not worth keeping.
-        var markers = new List<LevelObject>();
-        level.SceneObject.GetComponentsInChildren(markers, includeInactive: true);
-        foreach (var marker in markers)
-        {
-            if (marker.kind == kind && (team < 0 || marker.team == team))
-            {
-                return marker.Transform;
-            }
-        }
-
-        return null;
+        var sites = level.Sites.All.Count > 0 ? level.Sites : level.BindSites();
+        return sites.First(kind, team)?.Transform;
     }
 
     /// <summary>The rotation that looks along <paramref name="forward"/> (flattened onto the ground) tilted <paramref name="pitch"/> degrees down.</summary>

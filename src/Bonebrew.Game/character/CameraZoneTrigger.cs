@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Physics;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Character;
 

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game.Character;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Tweens;
-using Bonebrew.Game.UI;
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Core;
 
@@ -22,6 +24,7 @@ public class GameManager : CoreSceneManager
 
     private Action _onLevelStartHidden = static () => { };
     private bool _levelEnded;
+    private LevelState? _state;
 
     /// <summary>The level catalogue; set by the scene's builder.</summary>
     public LevelDatabase? levels;
@@ -31,6 +34,13 @@ public class GameManager : CoreSceneManager
 
     /// <summary>Loads (once per run) the scenarios and formation grids, checked against the definitions; set by the scene's builder.</summary>
     public Func<Bonebrew.Game.Units.CombatDefinitions, Task<StrategyContent>>? strategyLoader;
+
+    /// <summary>The level this scene plays: made when the scene was built, dropped by the reload.</summary>
+    public LevelState LevelState
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     /// <summary>The level's registry of units, towers and generators, on this object.</summary>
     public LevelController? LvlController { get; private set; }
@@ -67,13 +77,14 @@ public class GameManager : CoreSceneManager
         // Nothing of the level runs while it loads, however long that takes: a slow load must not
         // eat into the level's time (the clock opens only when the start sequence ends).
         GameTime.ResetTimeProgress();
+        Controls.Enabled = false;
         try
         {
             LevelNumber = SaveController.General.level;
             if (definitionsLoader != null && LvlController != null)
             {
-                LvlController.definitions = await definitionsLoader();
-                if (strategyLoader != null && The.Find<StrategyManager>(false) is { } strategy)
+                LvlController.definitions = LevelState.Definitions = await definitionsLoader();
+                if (strategyLoader != null && LevelState.Strategy is { } strategy)
                 {
                     // After the definitions: the scenario and formation checks read the unit ids.
                     var content = await strategyLoader(LvlController.definitions);
@@ -90,6 +101,8 @@ public class GameManager : CoreSceneManager
             await Task.Run(AfterLoad);
             await Task.Yield();
             ScanNavigation();
+            WarnOfBlockedWays();
+            LvlController?.Init();
             await Task.Yield();
             HideLoading();
             GameEvents.RaiseGameLoaded();
@@ -163,10 +176,7 @@ public class GameManager : CoreSceneManager
         var navigation = scene.GetSystem<NavigationWorld>();
         if (navigation.Graph == null && CurrentLevel is { } level)
         {
-            var bounds = level.Bounds;
-            var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
-            var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
-            navigation.Graph = new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
+            navigation.Graph = NavigationGraphFor(level);
         }
 
         if (navigation.Graph == null)
@@ -176,6 +186,36 @@ public class GameManager : CoreSceneManager
 
         navigation.ObstacleQuery ??= new PhysicsObstacleQuery(scene.GetSystem<Bonebrew.Engine.Physics.PhysicsWorld>());
         navigation.Scan();
+    }
+
+    /// <summary>
+    /// Logs, as <c>--validate-content</c> reports it, every enemy spawn with no way to the player's
+    /// cauldron and a hero's spawn with none to the enemy's. The level still plays: it is a flaw
+    /// of its layout, not of what can be loaded.
+    /// </summary>
+    private void WarnOfBlockedWays()
+    {
+        if (CurrentLevel is not { File: { } file } level || SceneObject.Scene?.FindSystem<NavigationWorld>()?.Graph is not { } graph)
+        {
+            return;
+        }
+
+        var problems = new Bonebrew.Game.Units.DefinitionProblems();
+        Bonebrew.Game.Content.LevelPathCheck.CheckWays(problems, level.source, file, graph, level.Transform.Position);
+        foreach (var problem in problems.Errors)
+        {
+            Log.Warning(problem);
+        }
+    }
+
+    /// <summary>The navigation graph a level plays on: its bounds in one-unit nodes, not yet scanned.</summary>
+    public static GridGraph NavigationGraphFor(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var bounds = level.Bounds;
+        var width = Math.Max(1, (int)MathF.Ceiling(bounds.Z - bounds.X));
+        var depth = Math.Max(1, (int)MathF.Ceiling(bounds.W - bounds.Y));
+        return new GridGraph(new Vector3(bounds.X, level.Transform.Position.Y, bounds.Y), width, depth, 1f);
     }
 
     /// <summary>Loads the level, places the cameras for it and shows it through the world camera.</summary>
@@ -232,7 +272,7 @@ public class GameManager : CoreSceneManager
     private LevelReferences? LevelReferencesFor()
     {
         var units = LvlController?.definitions?.units;
-        var formations = The.Find<StrategyManager>(false)?.formations;
+        var formations = LevelState.Strategy?.formations;
         return units == null && formations == null ? null : new LevelReferences(units?.Ids, formations?.Keys, units?.source ?? Bonebrew.Game.Units.DefinitionLoader.UnitsKey);
     }
 
@@ -257,6 +297,7 @@ public class GameManager : CoreSceneManager
     {
         State = GameState.Playing;
         GameTime.canProgressTime = true;
+        Controls.Enabled = true;
         LevelStarted?.Invoke();
     }
 
@@ -267,6 +308,8 @@ public class GameManager : CoreSceneManager
     public virtual void PreLevelEnded()
     {
         IsEnding = true;
+        // The hero stops where it stands: nothing steers it through the end sequence and panels.
+        Controls.Enabled = false;
         The.UIManager?.HideAllPopups();
     }
 
@@ -282,7 +325,7 @@ public class GameManager : CoreSceneManager
         }
 
         _levelEnded = true;
-        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty);
+        var result = new LevelResult(LevelNumber, victory, reason ?? string.Empty, GameTime.TimePassed, CurrentLevel?.source ?? string.Empty, LevelState.Team(TeamId.Player).recruiter?.Recruited ?? 0);
         Result = result;
         State = GameState.Ended;
         if (victory)
@@ -293,6 +336,7 @@ public class GameManager : CoreSceneManager
         }
 
         GameTime.canProgressTime = false;
+        Controls.Enabled = false;
         LevelEnded?.Invoke(result);
         return true;
     }
@@ -307,13 +351,15 @@ public class GameManager : CoreSceneManager
     protected override void Awake()
     {
         base.Awake();
+        _state ??= LevelState.Current;
         LvlController = GetComponent<LevelController>() ?? SceneObject.AddComponent<LevelController>();
+        LvlController.State = _state;
+        _state.Controller ??= LvlController;
         SaveController.Initialize();
     }
 
-    protected virtual void OnRespawn()
-    {
-    }
+    /// <summary>The hero appears at its spawn point.</summary>
+    protected virtual void OnRespawn() => LevelState.Player?.Respawn();
 
     protected virtual void OnFollowCamera() => The.CameraManager?.SetActiveCamera(GameCamera.Follow);
 }

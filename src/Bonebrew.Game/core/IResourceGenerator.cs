@@ -23,4 +23,9 @@ public interface IResourceGenerator : IUpdatable
 
     /// <summary>A free worker place, or null.</summary>
     WorkerSlot? GetFreeWorkerSlot();
+
+    /// <summary>Tells the generator the level it pays in (its multipliers and tuning); a generator that needs neither ignores it.</summary>
+    void BindTo(LevelController controller)
+    {
+    }
 }

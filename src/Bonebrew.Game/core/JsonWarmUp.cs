@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Core;

@@ -14,6 +14,15 @@ public class Level : Component
 
     public int depth;
 
+    /// <summary>The checked file the level was built from (its placed objects in file order), when it came from one.</summary>
+    public LevelFile? File { get; set; }
+
+    /// <summary>The level's placed objects by kind and team, from the last <see cref="BindSites"/> (the level controller binds them when the level is set).</summary>
+    public LevelSites Sites { get; private set; } = LevelSites.Empty;
+
+    /// <summary>Finds the level's placed objects, once; everything that asks for a site reads the result.</summary>
+    public LevelSites BindSites() => Sites = LevelSites.Bind(this);
+
     /// <summary>True once the level's static parts were marked for merged drawing.</summary>
     public bool IsStaticBatched { get; private set; }
 

@@ -1,8 +1,8 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Physics;
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
-using VantorSpace;
 
 namespace Bonebrew.Game.Core;
 
@@ -21,8 +21,8 @@ public class LevelController : Component, IUpdatable
     private readonly List<IResourceGenerator> _resourceGenerators = [];
     private readonly Dictionary<string, int> _queue = new(StringComparer.Ordinal);
     private readonly Dictionary<StrategyManager.Territory, SceneObject> _territories = [];
-    private readonly StrategyManager.Team?[] _teams = new StrategyManager.Team?[2];
     private Level? _level;
+    private LevelState? _state;
 
     /// <summary>The unit, ability and status-effect definitions units are made from.</summary>
     public CombatDefinitions? definitions;
@@ -30,8 +30,17 @@ public class LevelController : Component, IUpdatable
     /// <summary>The level's team-wide status effects, handed to every unit made; found in the scene when not set.</summary>
     public UnitEffectsManager? unitEffects;
 
-    /// <summary>Where the units' outcome rolls draw from; the engine's shared generator unless set (tests seed their own).</summary>
-    public RandomGenerator random = EngineRandom.Shared;
+    /// <summary>
+    /// Where the units' outcome rolls draw from: the level's generator (<see cref="LevelState.Random"/>,
+    /// the engine's seedable one unless set; tests seed their own).
+    /// </summary>
+#pragma warning disable IDE1006 // The documented field name, kept as a view onto the level's state.
+    public RandomGenerator random
+#pragma warning restore IDE1006
+    {
+        get => State.Random;
+        set => State.Random = value;
+    }
 
     /// <summary>The level's interstitial pacing checker, advanced after everything else.</summary>
     public IUpdatable? combatChecker;
@@ -53,17 +62,44 @@ public class LevelController : Component, IUpdatable
 
     public Level? Level => _level;
 
-    public SceneObject? PlayerCauldron { get; private set; }
+    /// <summary>The level this controller registers units for; the current level when it was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
-    public SceneObject? EnemyCauldron { get; private set; }
+    /// <summary>The player team's cauldron, held by the team in the level's state.</summary>
+    public SceneObject? PlayerCauldron
+    {
+        get => State.Team(TeamId.Player).cauldron;
+        private set => State.Team(TeamId.Player).cauldron = value;
+    }
+
+    /// <summary>The enemy team's cauldron, held by the team in the level's state.</summary>
+    public SceneObject? EnemyCauldron
+    {
+        get => State.Team(TeamId.Enemy).cauldron;
+        private set => State.Team(TeamId.Enemy).cauldron = value;
+    }
 
     public SceneObject? PlayerCircle { get; private set; }
 
     public SceneObject? EnemyCircle { get; private set; }
 
-    public SceneObject? PlayerArea { get; private set; }
+    /// <summary>The player team's formation area, held by the team in the level's state.</summary>
+    public SceneObject? PlayerArea
+    {
+        get => State.Team(TeamId.Player).unitArea;
+        private set => State.Team(TeamId.Player).unitArea = value;
+    }
 
-    public SceneObject? EnemyArea { get; private set; }
+    /// <summary>The enemy team's formation area, held by the team in the level's state.</summary>
+    public SceneObject? EnemyArea
+    {
+        get => State.Team(TeamId.Enemy).unitArea;
+        private set => State.Team(TeamId.Enemy).unitArea = value;
+    }
 
     /// <summary>
     /// Registers a freshly built level: its territories, each team's summoning circle, unit area and
@@ -74,61 +110,28 @@ public class LevelController : Component, IUpdatable
     {
         ArgumentNullException.ThrowIfNull(level);
         _level = level;
-        var markers = new List<LevelObject>();
-        level.SceneObject.GetComponentsInChildren(markers);
-        for (var i = 0; i < markers.Count; i++)
+        var sites = level.BindSites();
+        State.Sites = sites;
+        foreach (var (territory, marker) in sites.Territories)
         {
-            var marker = markers[i];
-            switch (marker.kind)
+            _territories[territory] = marker.SceneObject;
+            FactionTerritory.AttachTo(marker, territory, State.Strategy);
+        }
+
+        foreach (var marker in sites.All)
+        {
+            if (marker.kind == LevelObjectKind.UnitSpawner && marker.SceneObject.ActiveInHierarchy)
             {
-                case LevelObjectKinds.Territory:
-                    if (Enum.TryParse<StrategyManager.Territory>(marker.GetString("territory", string.Empty), out var territory))
-                    {
-                        _territories[territory] = marker.SceneObject;
-                        FactionTerritory.AttachTo(marker, territory);
-                    }
-
-                    break;
-                case LevelObjectKinds.UnitSpawner:
-                    UnitSpawner.AttachTo(marker);
-                    break;
-                case LevelObjectKinds.SummoningCircle:
-                    if (marker.team == 0)
-                    {
-                        PlayerCircle = marker.SceneObject;
-                    }
-                    else if (marker.team == 1)
-                    {
-                        EnemyCircle = marker.SceneObject;
-                    }
-
-                    break;
-                case LevelObjectKinds.UnitArea:
-                    if (marker.team == 0)
-                    {
-                        PlayerArea = marker.SceneObject;
-                    }
-                    else if (marker.team == 1)
-                    {
-                        EnemyArea = marker.SceneObject;
-                    }
-
-                    break;
-                case LevelObjectKinds.Cauldron:
-                    if (marker.team == 0)
-                    {
-                        PlayerCauldron = marker.SceneObject;
-                    }
-                    else
-                    {
-                        EnemyCauldron = marker.SceneObject;
-                    }
-
-                    break;
-                default:
-                    break;
+                UnitSpawner.AttachTo(marker, this);
             }
         }
+
+        PlayerCircle = sites.Last(LevelObjectKind.SummoningCircle, TeamId.Player)?.SceneObject;
+        EnemyCircle = sites.Last(LevelObjectKind.SummoningCircle, TeamId.Enemy)?.SceneObject;
+        PlayerArea = sites.Last(LevelObjectKind.UnitArea, TeamId.Player)?.SceneObject;
+        EnemyArea = sites.Last(LevelObjectKind.UnitArea, TeamId.Enemy)?.SceneObject;
+        PlayerCauldron = sites.Last(LevelObjectKind.Cauldron, TeamId.Player)?.SceneObject;
+        EnemyCauldron = LastEnemyCauldron(sites);
 
         if (PlayerCauldron == null || EnemyCauldron == null)
         {
@@ -136,16 +139,21 @@ public class LevelController : Component, IUpdatable
             return;
         }
 
-        var player = new StrategyManager.Team(0);
-        var enemy = new StrategyManager.Team(1);
+        var state = State;
+        state.Level = level;
+        var player = state.Team(TeamId.Player);
+        var enemy = state.Team(TeamId.Enemy);
         player.SetEnemy(enemy);
         enemy.SetEnemy(player);
-        _teams[0] = player;
-        _teams[1] = enemy;
-        if (The.Find<StrategyManager>(false) is { } strategy)
+        if (state.Strategy is { } strategy)
         {
             strategy.AddTeam(player);
             strategy.AddTeam(enemy);
+        }
+        else
+        {
+            state.Register(player);
+            state.Register(enemy);
         }
 
         var towers = new List<ILevelTower>();
@@ -158,16 +166,40 @@ public class LevelController : Component, IUpdatable
         _towers.AddRange(towers);
     }
 
-    /// <summary>Once after the level load: animal spawners start (when they exist) and the combat checker is bound.</summary>
+    // The enemy's cauldron is the last one of any team but the player's.
+    private static SceneObject? LastEnemyCauldron(LevelSites sites)
+    {
+        for (var i = sites.All.Count - 1; i >= 0; i--)
+        {
+            var marker = sites.All[i];
+            if (marker.kind == LevelObjectKind.Cauldron && marker.team != TeamId.Player)
+            {
+                return marker.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Once after the level load, from the level start: the level's animal spawners start, then the
+    /// interstitial pacing checker is made, bound to this controller and advanced last each dispatch.
+    /// </summary>
     public void Init()
     {
-        // TODO: start the level's animal spawners and create the interstitial pacing checker once both kinds exist.
+        // TODO: initialise every active animal spawner under this object here once animals exist;
+        // the level files already place `AnimalSpawner` sites for them.
+        if (combatChecker == null)
+        {
+            var state = State;
+            combatChecker = new CombatChecker(this) { config = () => state.Tuning };
+        }
     }
 
     /// <summary>The team with that id; a level without both cauldrons has none.</summary>
     public StrategyManager.Team GetTeam(int team) =>
-        (uint)team < (uint)_teams.Length && _teams[team] is { } found
-            ? found
+        State.IsRegistered(team)
+            ? State.Team(team)
             : throw new InvalidOperationException($"Team {team} is not set up: the level `{_level?.source}` needs a `Cauldron` of team 0 and of team 1, and teams are 0 (player) or 1 (enemy).");
 
     /// <summary>
@@ -251,7 +283,7 @@ public class LevelController : Component, IUpdatable
             body.Height = Math.Max(2f, body.Radius * 2f);
             body.Center = Vector3.UnitY;
             body.IsTrigger = true;
-            root.Layer = team == 0 ? Unit.PlayerUnitLayer : Unit.EnemyUnitLayer;
+            root.Layer = team == TeamId.Player ? Unit.PlayerUnitLayer : Unit.EnemyUnitLayer;
         }
 
         unit.definitions = definitions;
@@ -265,7 +297,7 @@ public class LevelController : Component, IUpdatable
         {
             aiUnit.SetupUnitBehaviour(unit.behaviourType);
         }
-        if (team == 0 && database.statusPrefab != null && templates.TryGet(database.statusPrefab, out var statusTemplate))
+        if (team == TeamId.Player && database.statusPrefab != null && templates.TryGet(database.statusPrefab, out var statusTemplate))
         {
             var display = statusTemplate.Instantiate(root.Transform).GetComponent<UnitStatusDisplay>();
             display?.Init(unit);
@@ -321,7 +353,7 @@ public class LevelController : Component, IUpdatable
     /// </summary>
     public bool CanSummonUnit(int team, string id)
     {
-        if (team == 1)
+        if (team == TeamId.Enemy)
         {
             return true;
         }
@@ -400,7 +432,7 @@ public class LevelController : Component, IUpdatable
         for (var i = 0; i < _units.Count; i++)
         {
             var unit = _units[i];
-            if (unit.GetTeamId() == 0 && unit.Data is { } unitData && (unitData.unitCategory & UnitCategory.Worker) == 0 && (unitData.type & UnitType.Skeleton) == 0)
+            if (unit.GetTeamId() == TeamId.Player && unit.Data is { } unitData && (unitData.unitCategory & UnitCategory.Worker) == 0 && (unitData.type & UnitType.Skeleton) == 0)
             {
                 living++;
             }
@@ -466,13 +498,14 @@ public class LevelController : Component, IUpdatable
         for (var i = 0; i < generators.Count; i++)
         {
             var generator = generators[i];
+            generator.BindTo(this);
             if (generator.IsPlayerCauldronGenerator)
             {
                 cauldron ??= generator;
                 continue;
             }
 
-            if (!generator.IsMine || generator.Team != 0)
+            if (!generator.IsMine || generator.Team != TeamId.Player)
             {
                 continue;
             }
@@ -497,14 +530,14 @@ public class LevelController : Component, IUpdatable
     /// <summary>The remote gold multiplier once the level clock is past its delay (strictly), else 1.</summary>
     public float GetGoldMultiplier()
     {
-        var config = VantorManager.remoteConfig;
+        var config = State.Tuning;
         return GameTime.TimePassed > config.gold_multiplier_delay ? config.gold_multiplier : 1f;
     }
 
     /// <summary>The remote recruit-cooldown multiplier once the level clock is past its delay (strictly), else 1.</summary>
     public float GetCooldownMultiplier()
     {
-        var config = VantorManager.remoteConfig;
+        var config = State.Tuning;
         return GameTime.TimePassed > config.cooldown_multiplier_delay ? config.cooldown_multiplier : 1f;
     }
 
@@ -514,7 +547,11 @@ public class LevelController : Component, IUpdatable
     /// <summary>A unit id left the summon queue; the count is not held at 0.</summary>
     public void OnDequeueUnit(string id) => _queue[id] = _queue.GetValueOrDefault(id) - 1;
 
-    protected override void Awake() => unitEffects ??= The.Find<UnitEffectsManager>(false);
+    protected override void Awake()
+    {
+        _state ??= LevelState.Current;
+        _state.Controller ??= this;
+    }
 
     protected override void OnEnable()
     {

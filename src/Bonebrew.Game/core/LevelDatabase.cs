@@ -1,3 +1,5 @@
+using Bonebrew.Game.Util;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Bonebrew.Game.Content;
 
 namespace Bonebrew.Game.Core;
 
@@ -59,14 +59,7 @@ public sealed class LevelFile
             throw new InvalidDataException($"{source}: the file has {text.Length} characters; a level file holds at most {MaxFileChars} (levels are at most {MaxTilesPerSide} × {MaxTilesPerSide} tiles with {MaxObjects} objects).");
         }
 
-        try
-        {
-            return GameJson.Deserialize<LevelFile>(text, GameJson.Content) ?? throw new InvalidDataException($"{source}: the file is empty.");
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: not a valid level file: {e.Message}", e);
-        }
+        return ContentReader.Parse<LevelFile>(source, text, "not a valid level file");
     }
 
     /// <summary>

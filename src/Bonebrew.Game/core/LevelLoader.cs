@@ -1,10 +1,14 @@
+using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>
 /// Reads level files (JSON under the content folder), checks them, and turns each into a
 /// <see cref="Template"/> that builds the level: a root with <see cref="Level"/>, the tiles, and the
 /// placed objects from their templates. A file that does not parse, names an unknown template or
-/// lacks a cauldron of either team fails with the file, the entry and the field named, before anything is built.
+/// lacks a cauldron of either team fails with the file, the entry and the field named, before anything is built;
+/// so does an object whose kind or settings do not read into their types.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -21,18 +25,23 @@ public sealed class LevelLoader
     public AssetLoader Assets => _assets;
 
     /// <summary>Loads and checks a level file (against <paramref name="references"/> too, when given), then makes its template.</summary>
-    public async Task<Template> LoadTemplateAsync(string reference, LevelReferences? references = null)
+    public async Task<Template> LoadTemplateAsync(string reference, LevelReferences? references = null) =>
+        (await LoadCheckedAsync(reference, references)).Template;
+
+    /// <summary>The level file read and checked as <see cref="LoadTemplateAsync"/> does it, with the template made from it.</summary>
+    public async Task<(LevelFile File, Template Template)> LoadCheckedAsync(string reference, LevelReferences? references = null)
     {
         var text = await _assets.LoadTextAsync(new AssetReference(reference)).Task;
         var file = LevelFile.Parse(reference, text);
         file.Validate(reference, _templates, references);
-        return BuildTemplate(reference, file);
+        return (file, BuildTemplate(reference, file));
     }
 
     /// <summary>The template that builds a checked level file.</summary>
     public Template BuildTemplate(string reference, LevelFile file)
     {
         var tiles = file.ReadTiles(reference);
+        var typed = LevelSiteReader.Read(reference, file);
         return new Template("Level_" + Path.GetFileNameWithoutExtension(reference), root =>
         {
             var level = root.AddComponent<Level>();
@@ -40,6 +49,7 @@ public sealed class LevelLoader
             level.tileSize = file.tileSize;
             level.width = file.width;
             level.depth = file.depth;
+            level.File = file;
 
             var tileRoot = new SceneObject("Tiles", root.Transform);
             for (var z = 0; z < file.depth; z++)
@@ -80,9 +90,10 @@ public sealed class LevelLoader
 
                 MapDecoration.TryApply(placed, entry.settings);
                 var marker = placed.AddComponent<LevelObject>();
-                marker.kind = entry.kind;
+                marker.kind = typed[i].Kind;
                 marker.team = entry.team;
                 marker.settings = entry.settings;
+                marker.Settings = typed[i].Settings;
             }
         });
     }

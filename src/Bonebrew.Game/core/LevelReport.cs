@@ -7,8 +7,12 @@ namespace Bonebrew.Game.Core;
 /// <param name="Seconds">The level clock, in seconds.</param>
 /// <param name="Cause">What ended it: <see cref="EnemyCauldronFell"/>, <see cref="PlayerCauldronFell"/>, <see cref="TimeRanOut"/>, <see cref="LoadFailed"/>; empty while it runs.</param>
 /// <param name="File">The level file it is played on; empty when not known.</param>
-public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "", string File = "")
+/// <param name="UnitsRecruited">Units the player's recruiter made in the level so far.</param>
+public sealed record LevelReport(int Level, string Result, string Reason, float Seconds, string Cause = "", string File = "", int UnitsRecruited = 0)
 {
+    /// <summary>What the hero did in the level; null when no hero took the field.</summary>
+    public Bonebrew.Game.Character.HeroStats? Hero { get; init; }
+
     public const string EnemyCauldronFell = "enemyCauldronDestroyed";
     public const string PlayerCauldronFell = "playerCauldronDestroyed";
     public const string TimeRanOut = "timeRanOut";
@@ -28,6 +32,6 @@ public sealed record LevelReport(int Level, string Result, string Reason, float 
         var cause = result.Victory ? EnemyCauldronFell
             : result.Reason == LevelTimer.TimeOutReason ? TimeRanOut
             : PlayerCauldronFell;
-        return new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds, cause, result.File);
+        return new LevelReport(result.Level, result.Victory ? "victory" : "defeat", result.Reason, result.Seconds, cause, result.File, result.UnitsRecruited);
     }
 }

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Strategy;
+
 namespace Bonebrew.Game.Core;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class LevelTimer : Component, IUpdatable
     public const string TimeOutReason = "YOU RAN OUT OF TIME";
 
     private bool _ended;
+    private LevelState? _state;
 
     /// <summary>Seconds added to the scenario's duration (a rewarded extension). Default 0.</summary>
     public float extraSeconds;
@@ -17,15 +20,22 @@ public sealed class LevelTimer : Component, IUpdatable
     /// <summary>The scene core that ends the level; <see cref="The.GameManager"/> when not set.</summary>
     public GameManager? gameManager;
 
-    /// <summary>The strategy manager the duration comes from; found in the scene when not set.</summary>
+    /// <summary>The strategy manager the duration comes from; the level's when not set.</summary>
     public StrategyManager? strategy;
 
     /// <summary>Whether this timer has ended the level.</summary>
     public bool HasEnded => _ended;
 
     /// <summary>The level's full length in seconds: the scenario's duration plus <see cref="extraSeconds"/>.</summary>
-    public float Duration => (strategy ??= The.Find<StrategyManager>(false))?.GetScenarioDuration() + extraSeconds
-        ?? VantorSpace.VantorManager.remoteConfig.level_timer_seconds + extraSeconds;
+    public float Duration => (strategy ?? State.Strategy)?.GetScenarioDuration() + extraSeconds
+        ?? State.Tuning.level_timer_seconds + extraSeconds;
+
+    /// <summary>The level this timer runs for; the current level when it was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     /// <summary>Seconds of level clock left, never below 0.</summary>
     public float Remaining => Math.Max(0f, Duration - GameTime.TimePassed);
@@ -53,6 +63,8 @@ public sealed class LevelTimer : Component, IUpdatable
         manager.PreLevelEnded();
         manager.OnLevelEnded(false, TimeOutReason);
     }
+
+    protected override void Awake() => _state ??= LevelState.Current;
 
     protected override void OnEnable() => (gameManager ?? The.GameManager)?.SubscribeForUpdate(this);
 

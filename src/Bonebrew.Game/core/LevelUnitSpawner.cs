@@ -1,3 +1,4 @@
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Core;
@@ -20,7 +21,31 @@ public sealed class LevelUnitSpawner : Component, IUnitSpawner
     public bool CreateUnit(string unitId, int team, Vector3 position, StrategyManager.Orders orders, bool instant) =>
         Controller.CreateUnit(team, unitId, position, orders, instant, BehaviourType.Unset) != null;
 
-    public void SetOrders(int team, StrategyManager.Orders orders) => Controller.SetTeamOrders(team, orders);
+    /// <summary>Through the team's summoning circle, as the shop summons; at the team's site for a level without a circle.</summary>
+    public bool Summon(string unitId, int team, ScenarioSites sites, StrategyManager.Orders orders, bool instant)
+    {
+        ArgumentNullException.ThrowIfNull(sites);
+        var state = Controller.State;
+        if (TeamId.IsTeam(team) && state.Team(team).summoningCircle is { } circle)
+        {
+            return circle.Summon(unitId, orders, instant) != null;
+        }
+
+        return CreateUnit(unitId, team, sites.NextPoint(team), orders, instant);
+    }
+
+    /// <summary>Through the strategy manager, so that the team's stored order and its units' orders agree.</summary>
+    public void SetOrders(int team, StrategyManager.Orders orders)
+    {
+        if (Controller.State.Strategy is { } strategy)
+        {
+            strategy.SetOrders(team, orders);
+        }
+        else
+        {
+            Controller.SetTeamOrders(team, orders);
+        }
+    }
 
     public void PlaceInstantUnits()
     {

@@ -1,3 +1,4 @@
+using Bonebrew.Game.Character;
 using Bonebrew.Game.UI;
 
 namespace Bonebrew.Game.Core;
@@ -13,6 +14,9 @@ public static class The
     public static UIManager? UIManager;
 
     public static CameraManager? CameraManager;
+
+    /// <summary>The person playing, who owns the hero (the level's <see cref="LevelState.Player"/>).</summary>
+    public static Player? Player => LevelState.Current.Player;
 
     /// <summary>Parent of world texts that must stay where they were spawned; made anew for each scene.</summary>
     public static Transform? Trashbin;

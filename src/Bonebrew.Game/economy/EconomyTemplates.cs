@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Physics;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Economy;
 

@@ -1,4 +1,5 @@
-using VantorSpace;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Economy;
 
@@ -6,7 +7,8 @@ namespace Bonebrew.Game.Economy;
 /// Each team's bones and gold for the level under way (team 0 the player's, 1 the enemy's). Every
 /// spending and earning goes through here; changes of the player's amounts are announced on
 /// <see cref="GameEvents.OnResourceAmountChanged"/>, synchronously, so handlers read the new amount.
-/// Reset by <see cref="Init(int)"/> at every level start.
+/// Reset by <see cref="Init(int)"/> at every level start. The amounts belong to the teams of the
+/// current level's state (<see cref="LevelState"/>); these operations are a view onto them.
 /// </summary>
 public static class InstanceInventory
 {
@@ -17,39 +19,34 @@ public static class InstanceInventory
         public int gold;
     }
 
-    private static Resources?[] s_teamResources = new Resources?[2];
-
     /// <summary>
     /// Resets both teams for a new level from the scenario's starting gold, or the remote
     /// <c>starting_gold_value</c> when the scenario gives a negative one (or there is no scenario).
     /// </summary>
     public static void Init(ScenarioData? scenario) =>
-        Init(scenario is { startingGold: >= 0 } ? scenario.startingGold : VantorManager.remoteConfig.starting_gold_value);
+        Init(scenario is { startingGold: >= 0 } ? scenario.startingGold : LevelState.Current.Tuning.starting_gold_value);
 
     /// <summary>Resets both teams to <paramref name="startingGold"/> gold and no bones, then announces the player's gold once (as a rise).</summary>
     public static void Init(int startingGold)
     {
-        // A fresh table: nothing of a previous level survives.
-        s_teamResources = new Resources?[2];
-        for (var team = 0; team < 2; team++)
+        // Fresh records: nothing of a previous level survives.
+        foreach (var team in LevelState.Current.Teams)
         {
-            var record = GetResourceData(team);
-            record.gold = startingGold;
-            record.bone = 0;
+            team.resources = new Resources { gold = startingGold, bone = 0 };
         }
 
         GameEvents.RaiseResourceAmountChanged(LootElement.Type.Gold, true);
     }
 
-    /// <summary>The team's record, made with both amounts 0 when missing. Teams are 0 and 1.</summary>
+    /// <summary>The team's record (both amounts 0 when the level began). Teams are 0 and 1.</summary>
     public static Resources GetResourceData(int team)
     {
-        if ((uint)team >= (uint)s_teamResources.Length)
+        if (!TeamId.IsTeam(team))
         {
             throw new ArgumentOutOfRangeException(nameof(team), $"Inventory: team {team} is not a team; use 0 (player) or 1 (enemy).");
         }
 
-        return s_teamResources[team] ??= new Resources();
+        return LevelState.Current.Team(team).resources;
     }
 
     /// <summary>
@@ -78,7 +75,7 @@ public static class InstanceInventory
                 return;
         }
 
-        if (team == 0)
+        if (team == TeamId.Player)
         {
             GameEvents.RaiseResourceAmountChanged(type, amount > 0);
         }

@@ -1,4 +1,5 @@
-using VantorSpace;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.Economy;
 
@@ -21,8 +22,13 @@ public class ResourceGenerator : Component, IResourceGenerator
     /// <summary>Only gold yields anything.</summary>
     public LootElement.Type resourceType = LootElement.Type.Gold;
 
-    /// <summary>Where the gold multiplier comes from; the controller above this object when not set.</summary>
+    /// <summary>Where the gold multiplier and the tuning come from; the level controller binds itself when it chooses the mines.</summary>
     public LevelController? levelController;
+
+    /// <summary>The tuning of the level this generator pays in.</summary>
+    protected Bonebrew.Game.Ads.RemoteGameConfig Tuning => (levelController?.State ?? LevelState.Current).Tuning;
+
+    public void BindTo(LevelController controller) => levelController ??= controller;
 
     private float _depositTimer;
 
@@ -71,7 +77,7 @@ public class ResourceGenerator : Component, IResourceGenerator
 
     /// <summary>The remote passive income times the gold multiplier, rounded half to even; 0 unless the kind is gold.</summary>
     public virtual int GetYieldPerSecond() =>
-        resourceType == LootElement.Type.Gold ? Multiplied(VantorManager.remoteConfig.passive_gold_income_per_second) : 0;
+        resourceType == LootElement.Type.Gold ? Multiplied(Tuning.passive_gold_income_per_second) : 0;
 
     /// <summary>Whether the timer runs; always for the plain generator.</summary>
     public virtual bool IsActive() => true;
@@ -79,7 +85,6 @@ public class ResourceGenerator : Component, IResourceGenerator
     /// <summary>A base rate times the level's gold multiplier (1 without a controller), rounded to the nearest integer, halves to even.</summary>
     protected int Multiplied(int baseRate)
     {
-        levelController ??= GetComponentInParent<LevelController>() ?? The.Find<LevelController>(false);
         var multiplier = levelController?.GetGoldMultiplier() ?? 1f;
         return (int)Math.Round(baseRate * (double)multiplier, MidpointRounding.ToEven);
     }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Economy;
 

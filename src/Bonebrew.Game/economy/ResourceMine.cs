@@ -1,7 +1,6 @@
-using System.Text.Json;
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units.Visuals;
-using VantorSpace;
 
 namespace Bonebrew.Game.Economy;
 
@@ -43,18 +42,9 @@ public class ResourceMine : ResourceGenerator
         mine.team = marker.team;
         if (mine.workerSlots.Count == 0)
         {
-            var count = DefaultSlots;
-            if (marker.settings != null && marker.settings.TryGetValue("slots", out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var authored))
-            {
-                count = authored;
-            }
-
-            if (count < 0)
-            {
-                throw new InvalidOperationException($"Mine `{marker.SceneObject.Name}`: `slots` is {count}; it must be 0 or more.");
-            }
-
-            mine.AddRingSlots(count, Math.Max(0.5f, marker.GetFloat("slotRadius", DefaultSlotRadius)));
+            // Checked when the level loaded: slots at least 0, a radius above 0.
+            var settings = marker.Settings;
+            mine.AddRingSlots(settings.slots ?? DefaultSlots, Math.Max(0.5f, settings.slotRadius ?? DefaultSlotRadius));
         }
 
         mine.SetAvailableSlots();
@@ -129,10 +119,10 @@ public class ResourceMine : ResourceGenerator
     }
 
     /// <summary>The remote <c>worker_per_mine_capacity</c> (default 5).</summary>
-    public int GetMineCapacity() => VantorManager.remoteConfig.worker_per_mine_capacity;
+    public int GetMineCapacity() => Tuning.worker_per_mine_capacity;
 
     /// <summary>Gold per working miner per payment: the remote rate times the gold multiplier, rounded half to even (3 with defaults).</summary>
-    public int GetGoldGenValue() => Multiplied(VantorManager.remoteConfig.gold_per_worker_per_second);
+    public int GetGoldGenValue() => Multiplied(Tuning.gold_per_worker_per_second);
 
     public override int GetYieldPerSecond() =>
         resourceType == LootElement.Type.Gold ? GetGoldGenValue() * GetActiveWorkerCount() : 0;
@@ -143,7 +133,7 @@ public class ResourceMine : ResourceGenerator
     /// <summary>Pays the player and shows the amount over the mine; a mine of another team pays nothing and keeps its timer.</summary>
     public override int Deposit()
     {
-        if (team != 0)
+        if (team != TeamId.Player)
         {
             return 0;
         }

@@ -1,6 +1,9 @@
 using Bonebrew.Engine.Physics;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Economy;
 
@@ -24,15 +27,16 @@ public class SummoningCircle : Component
     /// <summary>Shown where a unit was summoned (not for instant placements); none when not set.</summary>
     public Template? summonFx;
 
-    /// <summary>The controller that makes the units; the first in the loaded scenes when not set.</summary>
+    /// <summary>The controller that makes the units; given when the circle is attached to its level.</summary>
     public LevelController? levelController;
 
-    /// <summary>Makes the level's circle marker the summoning circle of its team.</summary>
-    public static SummoningCircle AttachTo(LevelObject marker)
+    /// <summary>Makes the level's circle marker the summoning circle of its team, making units through <paramref name="controller"/>.</summary>
+    public static SummoningCircle AttachTo(LevelObject marker, LevelController? controller = null)
     {
         ArgumentNullException.ThrowIfNull(marker);
         var circle = marker.GetComponent<SummoningCircle>() ?? marker.SceneObject.AddComponent<SummoningCircle>();
         circle.team = marker.team;
+        circle.levelController ??= controller;
         return circle;
     }
 
@@ -53,7 +57,7 @@ public class SummoningCircle : Component
         // TODO: with `spawn_units_near_player` at 1 the player's units should appear round the
         // player character; until the character exists they appear here, at the circle.
         var position = GetSpawnPointInAnnulus(MinSpawnRadius, MaxSpawnRadius) + debugSpawnOffset;
-        var controller = levelController ??= GetComponentInParent<LevelController>() ?? The.Find<LevelController>(false);
+        var controller = levelController;
         if (controller == null)
         {
             Log.Warning($"Summoning circle `{SceneObject.Name}` (team {team}): no level controller to summon `{uid}` with.");

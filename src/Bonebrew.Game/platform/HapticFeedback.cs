@@ -1,3 +1,5 @@
+using Bonebrew.Game.Persistence;
+
 namespace Bonebrew.Game.Platform;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Bonebrew.Game.Ads;
+
 namespace VantorSpace;
 
 /// <summary>

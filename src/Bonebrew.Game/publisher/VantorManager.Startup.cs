@@ -130,7 +130,7 @@ public sealed partial class VantorManager
             last = now;
             if (_level_started != previous || ticks >= 20)
             {
-                var fps = "[" + string.Join(",", samples) + "]";
+                var fps = FrameRateText(samples);
                 if (previous)
                 {
                     SendFPSEvent("ping", vantorSavedSettings.level, vantorSavedSettings.stage, fps);
@@ -151,5 +151,28 @@ public sealed partial class VantorManager
 
             previous = _level_started;
         }
+    }
+
+    /// <summary>The samples as the ping's list, "[58,60,59]"; one string, no text per number.</summary>
+    internal static string FrameRateText(List<int> samples)
+    {
+        // At most 11 characters a number and its comma, and the brackets.
+        var length = 2 + (samples.Count * 12);
+        var buffer = length <= 512 ? stackalloc char[length] : new char[length];
+        var written = 0;
+        buffer[written++] = '[';
+        for (var i = 0; i < samples.Count; i++)
+        {
+            if (i > 0)
+            {
+                buffer[written++] = ',';
+            }
+
+            samples[i].TryFormat(buffer[written..], out var digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            written += digits;
+        }
+
+        buffer[written++] = ']';
+        return new string(buffer[..written]);
     }
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Bonebrew.Game.Ads;
+using Bonebrew.Game.Persistence;
 using Bonebrew.Game.Platform;
 
 namespace VantorSpace;

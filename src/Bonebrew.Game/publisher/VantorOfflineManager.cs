@@ -5,7 +5,8 @@ namespace VantorSpace;
 /// <summary>
 /// Counts the time the game runs without reaching the publisher's server, keeps the total in the
 /// settings file across runs and reports it as "offline_time" once the server answers again. The
-/// server is asked once a second; the request is awaited, never waited for on the main thread.
+/// server is asked once a second, one request at a time; the request is awaited, never waited for on
+/// the main thread. Without a server set there is nothing to reach, so nothing is asked or counted.
 /// The total is cleared only once its report was handed over.
 /// </summary>
 public static class VantorOfflineManager
@@ -32,6 +33,14 @@ public static class VantorOfflineManager
         WaitForSecounds = waitForSeconds;
         _startTime = 0f;
         CancelOfflineTask();
+        if (VantorRemoteConfig.ConfigServer.Length == 0)
+        {
+            // No server to reach: a loop here would only count a run as offline, save the settings
+            // file every few seconds and report to nobody.
+            Log.Info("Offline time: no server is set; offline time is not tracked.");
+            return;
+        }
+
         _offlineTokenSource = new CancellationTokenSource();
         s_loop = VantorManager.instance?.StartRoutine(Loop(_offlineTokenSource.Token));
     }

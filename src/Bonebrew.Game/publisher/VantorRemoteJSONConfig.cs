@@ -1,3 +1,5 @@
+using Bonebrew.Game.Ads;
+
 namespace VantorSpace;
 
 /// <summary>The configuration document: the game's tuning record and the publisher layer's sections.</summary>

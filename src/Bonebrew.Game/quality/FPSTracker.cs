@@ -1,5 +1,7 @@
 using System.Globalization;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
 using Color = Bonebrew.Engine.Rendering.Color;
 
 namespace Bonebrew.Game.Quality;

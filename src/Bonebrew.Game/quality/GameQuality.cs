@@ -1,3 +1,4 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Game.Quality;

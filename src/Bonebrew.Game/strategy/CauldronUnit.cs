@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Tweens;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Strategy;
 
@@ -88,7 +89,7 @@ public class CauldronUnit : TowerUnit
         if (The.GameManager is { IsDestroyed: false } manager)
         {
             // The first end wins: a timer that ran out during the sequence has already ended the level.
-            manager.OnLevelEnded(Team == 1, string.Empty);
+            manager.OnLevelEnded(Team == TeamId.Enemy, string.Empty);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Physics;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;
@@ -19,7 +20,7 @@ public sealed class FactionTerritory : Component, ITriggerListener
     /// <summary>Which territory this volume marks.</summary>
     public StrategyManager.Territory territory;
 
-    /// <summary>The manager told of invasions; the scene's when not set.</summary>
+    /// <summary>The manager told of invasions; the level's, given when the volume is attached.</summary>
     public StrategyManager? strategy;
 
     /// <summary>Raised with the territory and <see cref="WarningSound"/> when an enemy unit enters neutral ground.</summary>
@@ -35,11 +36,12 @@ public sealed class FactionTerritory : Component, ITriggerListener
     /// Makes a level marker a territory volume: a trigger box of the marker's <c>size</c> setting
     /// (x, y, z in world units; <see cref="DefaultSize"/> on every side without one), centred on it.
     /// </summary>
-    public static FactionTerritory AttachTo(LevelObject marker, StrategyManager.Territory territory)
+    public static FactionTerritory AttachTo(LevelObject marker, StrategyManager.Territory territory, StrategyManager? strategy = null)
     {
         ArgumentNullException.ThrowIfNull(marker);
         var volume = marker.GetComponent<FactionTerritory>() ?? marker.SceneObject.AddComponent<FactionTerritory>();
         volume.territory = territory;
+        volume.strategy ??= strategy;
         if (marker.GetComponent<BoxCollider>() == null)
         {
             var box = marker.SceneObject.AddComponent<BoxCollider>();
@@ -57,12 +59,12 @@ public sealed class FactionTerritory : Component, ITriggerListener
     {
         ArgumentNullException.ThrowIfNull(unit);
         var team = unit.GetTeamId();
-        if (territory == StrategyManager.Territory.Enemy && team == 0)
+        if (territory == StrategyManager.Territory.Enemy && team == TeamId.Player)
         {
             DefenceCalls++;
-            (strategy ??= The.Find<StrategyManager>(false))?.OnEnterEnemyTerritory();
+            strategy?.OnEnterEnemyTerritory();
         }
-        else if (territory == StrategyManager.Territory.Neutral && team == 1)
+        else if (territory == StrategyManager.Territory.Neutral && team == TeamId.Enemy)
         {
             Warnings++;
             SoundRequested?.Invoke(this, WarningSound);
@@ -86,21 +88,6 @@ public sealed class FactionTerritory : Component, ITriggerListener
     {
     }
 
-    private static Vector3 ReadSize(LevelObject marker)
-    {
-        if (marker.settings != null && marker.settings.TryGetValue("size", out var value) && value.ValueKind == System.Text.Json.JsonValueKind.Array && value.GetArrayLength() == 3)
-        {
-            var x = value[0].GetSingle();
-            var y = value[1].GetSingle();
-            var z = value[2].GetSingle();
-            if (!(x > 0) || !(y > 0) || !(z > 0) || !float.IsFinite(x + y + z))
-            {
-                throw new InvalidOperationException($"Level object `{marker.SceneObject.Name}` (`Territory`): setting `size` is [{x}, {y}, {z}]; each side must be a finite number above 0, in world units.");
-            }
-
-            return new Vector3(x, y, z);
-        }
-
-        return new Vector3(DefaultSize);
-    }
+    // Checked when the level loaded: every side finite and above 0.
+    private static Vector3 ReadSize(LevelObject marker) => marker.Settings.size ?? new Vector3(DefaultSize);
 }

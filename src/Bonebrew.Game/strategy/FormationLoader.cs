@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Bonebrew.Game.Content;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;
@@ -62,20 +62,9 @@ public static class FormationLoader
     private static UnitGridData? Check(DefinitionProblems problems, string source, string text, BaseDatabase units)
     {
         ArgumentNullException.ThrowIfNull(units);
-        UnitGridData? grid;
-        try
-        {
-            grid = GameJson.Deserialize<UnitGridData>(text ?? string.Empty, GameJson.Content);
-        }
-        catch (JsonException e)
-        {
-            problems.Error(source, $"does not parse as a formation grid `{{\"gridSize\": [x, y], \"oneDimensionalGrid\": [...]}}`: {e.Message}");
-            return null;
-        }
-
+        var grid = ContentReader.Read<UnitGridData>(problems, source, text, "a formation grid `{\"gridSize\": [x, y], \"oneDimensionalGrid\": [...]}`");
         if (grid == null)
         {
-            problems.Error(source, "the file holds `null`; it must be a formation grid");
             return null;
         }
 

@@ -15,7 +15,15 @@ public interface IUnitSpawner
     /// </summary>
     bool CreateUnit(string unitId, int team, Vector3 position, StrategyManager.Orders orders, bool instant);
 
-    /// <summary>Gives <paramref name="orders"/> to every living unit of <paramref name="team"/>.</summary>
+    /// <summary>
+    /// Summons a unit the way the shop does: through the team's summoning circle (its ring round
+    /// the spawn point and its summon effect). A runtime without circles makes it at a point of the
+    /// team's site in <paramref name="sites"/>, which is all this default does. Returns false when refused.
+    /// </summary>
+    bool Summon(string unitId, int team, ScenarioSites sites, StrategyManager.Orders orders, bool instant) =>
+        CreateUnit(unitId, team, sites.NextPoint(team), orders, instant);
+
+    /// <summary>Gives <paramref name="orders"/> to <paramref name="team"/> and every living unit of it.</summary>
     void SetOrders(int team, StrategyManager.Orders orders);
 
     /// <summary>Moves every unit still waiting for its instant set-up onto its formation place, at once.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Strategy;
 

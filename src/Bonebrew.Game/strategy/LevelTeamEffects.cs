@@ -1,3 +1,4 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;
@@ -8,17 +9,21 @@ namespace Bonebrew.Game.Strategy;
 /// </summary>
 public sealed class LevelTeamEffects : Component, ITeamEffects
 {
-    /// <summary>Where team-wide effects are kept; found in the scene when not set.</summary>
+    private LevelState? _state;
+
+    /// <summary>Where team-wide effects are kept; set when the scene is built.</summary>
     public UnitEffectsManager? effects;
 
-    /// <summary>The definitions effects are looked up in; the level controller's when not set.</summary>
+    /// <summary>The definitions effects are looked up in; the level's when not set.</summary>
     public StatusEffectDatabase? statusEffects;
+
+    protected override void Awake() => _state = LevelState.Current;
 
     public void AddTeamStatusEffect(int team, string statusEffectId)
     {
-        var manager = effects ??= The.Find<UnitEffectsManager>(false)
-            ?? throw new InvalidOperationException($"Team effect `{statusEffectId}` for team {team}: the scene has no `{nameof(UnitEffectsManager)}`.");
-        var database = statusEffects ?? The.GameManager?.LvlController?.definitions?.statusEffects
+        var manager = effects
+            ?? throw new InvalidOperationException($"Team effect `{statusEffectId}` for team {team}: the level has no `{nameof(UnitEffectsManager)}`; set `effects` when the scene is built.");
+        var database = statusEffects ?? _state?.Definitions?.statusEffects ?? _state?.Controller?.definitions?.statusEffects
             ?? throw new InvalidOperationException($"Team effect `{statusEffectId}` for team {team}: no status effect definitions are loaded.");
         if (!database.Contains(statusEffectId))
         {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Strategy;
 

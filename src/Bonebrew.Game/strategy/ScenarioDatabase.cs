@@ -1,3 +1,5 @@
+using Bonebrew.Game.Util;
+
 namespace Bonebrew.Game.Strategy;
 
 /// <summary>The ordered scenario catalogue: the scenario of level index i is at position i. Read-only once loaded.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonebrew.Game.Content;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;
@@ -22,9 +23,9 @@ public static class ScenarioLoader
     {
         ArgumentNullException.ThrowIfNull(assets);
         var problems = new DefinitionProblems();
-        var (catalogueText, catalogueError) = await ReadAsync(assets, CatalogueKey);
+        var (catalogueText, catalogueError) = await ContentReader.TryReadTextAsync(assets, CatalogueKey);
         ErrorIfSet(problems, CatalogueKey, catalogueError);
-        var catalogue = catalogueText == null ? null : Read<ScenarioCatalogueFile>(problems, CatalogueKey, catalogueText, "a scenario catalogue `{\"scenarios\": [...]}`");
+        var catalogue = catalogueText == null ? null : ContentReader.Read<ScenarioCatalogueFile>(problems, CatalogueKey, catalogueText, "a scenario catalogue `{\"scenarios\": [...]}`");
         var texts = new List<(string Source, string? Text)>();
         if (catalogue != null)
         {
@@ -33,7 +34,7 @@ public static class ScenarioLoader
             var loads = new List<(string Key, Task<(string? Text, string? Error)>? Load)>();
             foreach (var id in catalogue.scenarios ?? [])
             {
-                loads.Add(IsSafeId(id) ? (ScenarioKey(id), ReadAsync(assets, ScenarioKey(id))) : (CatalogueKey, null));
+                loads.Add(IsSafeId(id) ? (ScenarioKey(id), ContentReader.TryReadTextAsync(assets, ScenarioKey(id))) : (CatalogueKey, null));
             }
 
             foreach (var (key, load) in loads)
@@ -52,7 +53,7 @@ public static class ScenarioLoader
     {
         ArgumentNullException.ThrowIfNull(scenarioTexts);
         var problems = new DefinitionProblems();
-        var catalogue = Read<ScenarioCatalogueFile>(problems, CatalogueKey, catalogueText, "a scenario catalogue `{\"scenarios\": [...]}`");
+        var catalogue = ContentReader.Read<ScenarioCatalogueFile>(problems, CatalogueKey, catalogueText, "a scenario catalogue `{\"scenarios\": [...]}`");
         var texts = new List<(string Source, string? Text)>();
         foreach (var (source, text) in scenarioTexts)
         {
@@ -78,7 +79,7 @@ public static class ScenarioLoader
             for (var i = 0; i < texts.Count && i < ids.Count; i++)
             {
                 var (source, text) = texts[i];
-                if (text == null || Read<ScenarioData>(problems, source, text, "a scenario `{\"id\": ..., \"waves\": [...]}`") is not { } scenario)
+                if (text == null || ContentReader.Read<ScenarioData>(problems, source, text, "a scenario `{\"id\": ..., \"waves\": [...]}`") is not { } scenario)
                 {
                     continue;
                 }
@@ -343,43 +344,11 @@ public static class ScenarioLoader
         return true;
     }
 
-    private static async Task<(string? Text, string? Error)> ReadAsync(AssetLoader assets, string key)
-    {
-        try
-        {
-            return (await assets.LoadTextAsync(new AssetReference(key)).Task, null);
-        }
-        catch (AssetLoadException e)
-        {
-            return (null, $"cannot be read: {e.Message}");
-        }
-    }
-
     private static void ErrorIfSet(DefinitionProblems problems, string source, string? error)
     {
         if (error != null)
         {
             problems.Error(source, error);
-        }
-    }
-
-    private static T? Read<T>(DefinitionProblems problems, string source, string text, string shape)
-        where T : class
-    {
-        try
-        {
-            var file = GameJson.Deserialize<T>(text ?? string.Empty, GameJson.Content);
-            if (file == null)
-            {
-                problems.Error(source, $"the file holds `null`; it must be {shape}");
-            }
-
-            return file;
-        }
-        catch (JsonException e)
-        {
-            problems.Error(source, $"does not parse as {shape}: {e.Message}");
-            return null;
         }
     }
 }

@@ -1,4 +1,7 @@
-using VantorSpace;
+using Bonebrew.Game.Ads;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Strategy;
 
@@ -21,6 +24,7 @@ public sealed class ScenarioPlayer : IUpdatable
     private readonly IUnitSpawner _spawner;
     private readonly ScenarioSites _sites;
     private readonly ITeamEffects? _teamEffects;
+    private readonly RemoteGameConfig _tuning;
     private readonly List<ScenarioData.Wave> _waves = [];
     private int _waveIndex;
     private float _defenceCooldown;
@@ -30,9 +34,11 @@ public sealed class ScenarioPlayer : IUpdatable
     /// and prepares it: waves with overtime, the starting army (spawned instantly through
     /// <paramref name="spawner"/> at the sites of <paramref name="sites"/>), the team-wide effects
     /// (through <paramref name="teamEffects"/>), and the shop roster unlocked in the player record.
+    /// Tuning comes from <paramref name="tuning"/>, the current level's when not given.
     /// </summary>
-    public ScenarioPlayer(ScenarioDatabase config, int scenario, IUnitSpawner spawner, ScenarioSites sites, ITeamEffects? teamEffects = null)
+    public ScenarioPlayer(ScenarioDatabase config, int scenario, IUnitSpawner spawner, ScenarioSites sites, ITeamEffects? teamEffects = null, RemoteGameConfig? tuning = null)
     {
+        _tuning = tuning ?? LevelState.Current.Tuning;
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(spawner);
         ArgumentNullException.ThrowIfNull(sites);
@@ -60,10 +66,10 @@ public sealed class ScenarioPlayer : IUpdatable
     public ScenarioData GetCurrentScenario() => _selected;
 
     /// <summary>The level duration in seconds: the scenario's when above 0, else the remote level timer.</summary>
-    public int GetScenarioDuration() => _selected.duration > 0 ? _selected.duration : VantorManager.remoteConfig.level_timer_seconds;
+    public int GetScenarioDuration() => _selected.duration > 0 ? _selected.duration : _tuning.level_timer_seconds;
 
     /// <summary>The scenario of level index <paramref name="index"/> in this player's catalogue (see <see cref="SelectLevel(ScenarioDatabase, int, RemoteGameConfig)"/>).</summary>
-    public ScenarioData SelectLevel(int index) => SelectLevel(_config, index, VantorManager.remoteConfig);
+    public ScenarioData SelectLevel(int index) => SelectLevel(_config, index, _tuning);
 
     /// <summary>
     /// The scenario of a level index: the catalogue's entry while the index is inside it (a negative
@@ -156,7 +162,7 @@ public sealed class ScenarioPlayer : IUpdatable
         }
 
         _defenceCooldown = _selected.defenceCooldown;
-        Spawn(_selected.defenders, 1, StrategyManager.Orders.Defend, false);
+        Spawn(_selected.defenders, TeamId.Enemy, StrategyManager.Orders.Defend, false);
     }
 
     /// <summary>Spawns a wave for the enemy; an <c>AllAttack</c> or <c>AllDefend</c> wave also orders every living enemy unit.</summary>
@@ -172,16 +178,16 @@ public sealed class ScenarioPlayer : IUpdatable
 
         if (wave.units.Count > 0)
         {
-            Spawn(wave.units, 1, order, instant);
+            Spawn(wave.units, TeamId.Enemy, order, instant);
         }
 
         if (wave.order is StrategyManager.Orders.AllAttack or StrategyManager.Orders.AllDefend)
         {
-            _spawner.SetOrders(1, order);
+            _spawner.SetOrders(TeamId.Enemy, order);
         }
     }
 
-    /// <summary>Creates each entry's unit <c>amount</c> times, in list order, at the team's spawn site, then settles instant units on their places.</summary>
+    /// <summary>Summons each entry's unit <c>amount</c> times, in list order, through the team's summoning circle, then settles instant units on their places.</summary>
     public void Spawn(List<ScenarioData.UnitSpawn> units, int team, StrategyManager.Orders order, bool instant)
     {
         ArgumentNullException.ThrowIfNull(units);
@@ -189,7 +195,7 @@ public sealed class ScenarioPlayer : IUpdatable
         {
             for (var i = 0; i < entry.amount; i++)
             {
-                _spawner.CreateUnit(entry.id, team, _sites.NextPoint(team), order, instant);
+                _spawner.Summon(entry.id, team, _sites, order, instant);
             }
         }
 
@@ -203,7 +209,7 @@ public sealed class ScenarioPlayer : IUpdatable
         AddOvertimeWaves();
         if (_selected.initialPlayerUnits.Count > 0)
         {
-            Spawn(_selected.initialPlayerUnits, 0, StrategyManager.Orders.Defend, true);
+            Spawn(_selected.initialPlayerUnits, TeamId.Player, StrategyManager.Orders.Defend, true);
         }
 
         ApplyInitialStatusEffects();
@@ -215,7 +221,7 @@ public sealed class ScenarioPlayer : IUpdatable
     /// </summary>
     private void AddOvertimeWaves()
     {
-        var remote = VantorManager.remoteConfig;
+        var remote = _tuning;
         if (remote.overtime_units_enabled != 1 || _selected.overtimeInterval <= 0 || _selected.overtimeUnits.Count == 0)
         {
             // Sorted either way: the due waves must always be the next ones.

@@ -1,3 +1,6 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Util;
+
 namespace Bonebrew.Game.Strategy;
 
 /// <summary>
@@ -10,14 +13,14 @@ public sealed class ScenarioSites
     /// <summary>Radius of a summoning circle without a <c>radius</c> setting, in world units. Default 3.</summary>
     public const float DefaultRadius = 3f;
 
-    private readonly Vector3[] _centres = new Vector3[2];
-    private readonly float[] _radii = new float[2];
-    private readonly bool[] _known = new bool[2];
+    private readonly Vector3[] _centres = new Vector3[TeamId.Count];
+    private readonly float[] _radii = new float[TeamId.Count];
+    private readonly bool[] _known = new bool[TeamId.Count];
 
     /// <summary>Sets the spawn site of <paramref name="team"/> (0 or 1); <paramref name="radius"/> in world units, 0 for an exact point.</summary>
     public void Set(int team, Vector3 centre, float radius)
     {
-        if (team is not (0 or 1))
+        if (!TeamId.IsTeam(team))
         {
             throw new ArgumentOutOfRangeException(nameof(team), $"Spawn site: team {team} is not a team; use 0 (player) or 1 (enemy).");
         }
@@ -32,7 +35,7 @@ public sealed class ScenarioSites
         _known[team] = true;
     }
 
-    public bool Has(int team) => team is 0 or 1 && _known[team];
+    public bool Has(int team) => TeamId.IsTeam(team) && _known[team];
 
     /// <summary>The centre of a team's site; the world origin for a team without one.</summary>
     public Vector3 Centre(int team) => Has(team) ? _centres[team] : Vector3.Zero;
@@ -50,54 +53,31 @@ public sealed class ScenarioSites
     }
 
     /// <summary>
-    /// Reads the sites from the markers under the level's "Objects" child: each team's
-    /// <c>SummoningCircle</c> (setting <c>radius</c>), else its <c>UnitArea</c>, else its
-    /// <c>Cauldron</c>. A team with none of them logs a warning and spawns at the origin.
+    /// Reads the sites from the level's bound sites: each team's <c>SummoningCircle</c> (setting
+    /// <c>radius</c>), else its <c>UnitArea</c>, else its <c>Cauldron</c>. A team with none of them
+    /// logs a warning and spawns at the origin.
     /// </summary>
-    public static ScenarioSites FromLevel(Transform levelRoot)
+    public static ScenarioSites FromLevel(Level level)
     {
-        ArgumentNullException.ThrowIfNull(levelRoot);
+        ArgumentNullException.ThrowIfNull(level);
         var sites = new ScenarioSites();
-        var objects = levelRoot.Find("Objects");
-        for (var team = 0; team < 2; team++)
+        var bound = level.Sites;
+        for (var team = 0; team < TeamId.Count; team++)
         {
-            if (objects == null)
+            if (bound.First(LevelObjectKind.SummoningCircle, team) is { } circle)
             {
-                break;
+                sites.Set(team, circle.Transform.Position, circle.Settings.radius ?? DefaultRadius);
             }
-
-            if (Find(objects, LevelObjectKinds.SummoningCircle, team) is { } circle)
-            {
-                sites.Set(team, circle.Transform.Position, Math.Max(0f, circle.GetFloat("radius", DefaultRadius)));
-            }
-            else if ((Find(objects, LevelObjectKinds.UnitArea, team) ?? Find(objects, LevelObjectKinds.Cauldron, team)) is { } fallback)
+            else if ((bound.First(LevelObjectKind.UnitArea, team) ?? bound.First(LevelObjectKind.Cauldron, team)) is { } fallback)
             {
                 sites.Set(team, fallback.Transform.Position, 0f);
             }
-        }
-
-        for (var team = 0; team < 2; team++)
-        {
-            if (!sites.Has(team))
+            else
             {
-                Log.Warning($"Level `{levelRoot.SceneObject.Name}`: team {team} has no `SummoningCircle`, `UnitArea` or `Cauldron` marker under `Objects`; its units spawn at the origin.");
+                Log.Warning($"Level `{level.source}`: team {team} has no `SummoningCircle`, `UnitArea` or `Cauldron`; its units spawn at the origin.");
             }
         }
 
         return sites;
-    }
-
-    private static LevelObject? Find(Transform objects, string kind, int team)
-    {
-        var children = objects.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.GetComponent<LevelObject>() is { } marker && marker.team == team && marker.kind == kind)
-            {
-                return marker;
-            }
-        }
-
-        return null;
     }
 }

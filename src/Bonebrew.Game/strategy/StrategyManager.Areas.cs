@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game.Strategy;
 
 public partial class StrategyManager
@@ -25,16 +27,16 @@ public partial class StrategyManager
         }
 
         var markers = new List<LevelObject>();
-        level.SceneObject.GetComponentsInChildren(markers);
+        level.Sites.OfKind(LevelObjectKind.UnitArea, markers);
         for (var i = 0; i < markers.Count; i++)
         {
             var marker = markers[i];
-            if (marker.kind != LevelObjectKinds.UnitArea || marker.team is not (0 or 1))
+            if (!TeamId.IsTeam(marker.team) || !marker.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var name = marker.GetString("formation", marker.team == 0 ? PlayerDefaultFormation : EnemyDefaultFormation);
+            var name = marker.Settings.formation ?? (marker.team == TeamId.Player ? PlayerDefaultFormation : EnemyDefaultFormation);
             if (!formations.TryGetValue(name, out var grid))
             {
                 throw new InvalidOperationException(

@@ -1,3 +1,4 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;
@@ -29,7 +30,7 @@ public partial class StrategyManager
                 continue;
             }
 
-            var life = cauldron.GetTeamId() == 0 ? scenario.playerCauldronLife : scenario.enemyCauldronLife;
+            var life = cauldron.GetTeamId() == TeamId.Player ? scenario.playerCauldronLife : scenario.enemyCauldronLife;
             _cauldronEffect[0] = CreateTowerHealthEffect(life);
             cauldron.ApplyEffects(_cauldronEffect);
             var full = (float)Math.Round(cauldron.GetFinalStatValue(EffectType.MaxHealth), MidpointRounding.ToEven);

@@ -1,14 +1,14 @@
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game.Strategy;
 
 public partial class StrategyManager
 {
-    private readonly Orders[] _teamOrders = [Orders.Defend, Orders.Defend];
-
     /// <summary>
     /// The order last given to a whole team (<see cref="Orders.Defend"/> until one is given). The
     /// player's is what newly summoned units take, standing in for the player character's order.
     /// </summary>
-    public Orders GetOrders(int team) => team is 0 or 1 ? _teamOrders[team] : Orders.Defend;
+    public Orders GetOrders(int team) => TeamId.IsTeam(team) ? State.Team(team).orders : Orders.Defend;
 
     /// <summary>
     /// Gives every living unit of <paramref name="team"/> the order, with its status icon told.
@@ -17,12 +17,11 @@ public partial class StrategyManager
     /// </summary>
     public void SetOrders(int team, Orders orders)
     {
-        if (team is 0 or 1)
+        if (TeamId.IsTeam(team))
         {
-            _teamOrders[team] = orders;
+            State.Team(team).orders = orders;
         }
 
-        var controller = GetComponent<LevelController>() ?? The.GameManager?.LvlController;
-        controller?.SetTeamOrders(team, orders);
+        State.Controller?.SetTeamOrders(team, orders);
     }
 }

@@ -1,4 +1,4 @@
-using VantorSpace;
+using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Game.Strategy;
 
@@ -27,7 +27,7 @@ public partial class StrategyManager
     public ScenarioDatabase? GetScenarioConfig() => scenarios;
 
     /// <summary>The level duration in seconds; the remote level timer before a scenario is selected.</summary>
-    public int GetScenarioDuration() => _scenarioPlayer?.GetScenarioDuration() ?? VantorManager.remoteConfig.level_timer_seconds;
+    public int GetScenarioDuration() => _scenarioPlayer?.GetScenarioDuration() ?? State.Tuning.level_timer_seconds;
 
     /// <summary>A unit of the player's team entered the enemy's territory: the enemy may send its defenders.</summary>
     public void OnEnterEnemyTerritory() => _scenarioPlayer?.TriggerDefence();
@@ -42,12 +42,7 @@ public partial class StrategyManager
             return;
         }
 
-        if (sites == null)
-        {
-            var level = The.Find<Level>(false);
-            sites = level != null ? ScenarioSites.FromLevel(level.Transform) : new ScenarioSites();
-        }
-
-        _scenarioPlayer = new ScenarioPlayer(scenarios, SaveController.General.GetLevelIndex(), unitSpawner, sites, teamEffects);
+        sites ??= State.Level is { } level ? ScenarioSites.FromLevel(level) : new ScenarioSites();
+        _scenarioPlayer = new ScenarioPlayer(scenarios, SaveController.General.GetLevelIndex(), unitSpawner, sites, teamEffects, State.Tuning);
     }
 }

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Physics;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 
@@ -90,7 +91,7 @@ public class TowerUnit : Unit, ILevelTower
         teamEffects ??= controller.unitEffects;
         random = controller.random;
         levelController = controller;
-        SceneObject.Layer = team == 0 ? PlayerUnitLayer : EnemyUnitLayer;
+        SceneObject.Layer = team == TeamId.Player ? PlayerUnitLayer : EnemyUnitLayer;
         Setup(controller.GetTeam(team), data, StrategyManager.Orders.Defend);
     }
 

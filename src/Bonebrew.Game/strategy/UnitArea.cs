@@ -1,3 +1,6 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Util;
+
 namespace Bonebrew.Game.Strategy;
 
 /// <summary>
@@ -113,7 +116,7 @@ public sealed class UnitArea : Component, IUnitArea
     public Vector3 GetPointForUnit(IFormationUnit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        var sign = team == 0 ? 1f : -1f;
+        var sign = team == TeamId.Player ? 1f : -1f;
         var origin = Transform.Position;
         if (_unitToIndexMap.TryGetValue(unit, out var index))
         {

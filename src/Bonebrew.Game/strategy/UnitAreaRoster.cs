@@ -1,3 +1,4 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;

@@ -1,3 +1,4 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;
@@ -28,7 +29,7 @@ public sealed class UnitSpawner : Component
     /// <summary>Replaces the unit's own aggro-off radius, in world units. Default 20.</summary>
     public float aggroOffRadius = DefaultAggroOffRadius;
 
-    /// <summary>The level controller units are made by; the scene's when not set.</summary>
+    /// <summary>The level controller units are made by; given when the spawner is attached to its level.</summary>
     public LevelController? controller;
 
     /// <summary>The unit made by the last <see cref="Spawn"/>, or null when none was (or it was refused).</summary>
@@ -38,15 +39,17 @@ public sealed class UnitSpawner : Component
     /// Makes a level marker a spawner: its team, and from its settings the <c>unit</c> id and the
     /// <c>aggroOnRadius</c> and <c>aggroOffRadius</c> (world units, at least 0).
     /// </summary>
-    public static UnitSpawner AttachTo(LevelObject marker)
+    public static UnitSpawner AttachTo(LevelObject marker, LevelController? controller = null)
     {
         ArgumentNullException.ThrowIfNull(marker);
         var spawner = marker.GetComponent<UnitSpawner>() ?? marker.SceneObject.AddComponent<UnitSpawner>();
+        spawner.controller ??= controller;
         spawner.team = marker.team;
-        spawner.unitId = marker.GetString("unit", spawner.unitId);
-        spawner.aggroOnRadius = marker.GetFloat("aggroOnRadius", spawner.aggroOnRadius);
-        spawner.aggroOffRadius = marker.GetFloat("aggroOffRadius", spawner.aggroOffRadius);
-        if (spawner.team is not (0 or 1) || string.IsNullOrEmpty(spawner.unitId) || !(spawner.aggroOnRadius >= 0) || !(spawner.aggroOffRadius >= 0))
+        var settings = marker.Settings;
+        spawner.unitId = settings.unit ?? spawner.unitId;
+        spawner.aggroOnRadius = settings.aggroOnRadius ?? spawner.aggroOnRadius;
+        spawner.aggroOffRadius = settings.aggroOffRadius ?? spawner.aggroOffRadius;
+        if (!TeamId.IsTeam(spawner.team) || string.IsNullOrEmpty(spawner.unitId) || !(spawner.aggroOnRadius >= 0) || !(spawner.aggroOffRadius >= 0))
         {
             throw new InvalidOperationException(
                 $"Level object `{marker.SceneObject.Name}` (`UnitSpawner`): team {spawner.team}, `unit` \"{spawner.unitId}\", `aggroOnRadius` {spawner.aggroOnRadius}, `aggroOffRadius` {spawner.aggroOffRadius}; a spawner needs team 0 or 1, a unit id, and radii of at least 0 (world units).");
@@ -93,7 +96,7 @@ public sealed class UnitSpawner : Component
     public void Spawn()
     {
         Spawned = null;
-        var level = controller ??= The.GameManager?.LvlController ?? The.Find<LevelController>(false);
+        var level = controller;
         if (level == null)
         {
             Log.Warning($"Unit spawner `{SceneObject.Name}`: no level controller to make `{unitId}` with.");

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Animation;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.Strategy;

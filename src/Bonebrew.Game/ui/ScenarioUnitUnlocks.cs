@@ -1,3 +1,6 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
+
 namespace Bonebrew.Game.UI;
 
 /// <summary>
@@ -8,13 +11,13 @@ namespace Bonebrew.Game.UI;
 /// </summary>
 public sealed class ScenarioUnitUnlocks : IUnitUnlockSource
 {
-    /// <summary>The list to read; found on the scene's strategy manager when null.</summary>
+    /// <summary>The list to read; the running level's strategy manager's when null.</summary>
     public ScenarioDatabase? scenarios;
 
     public void GetUnitsUnlockedAfter(int playedLevel, List<string> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var list = scenarios ?? The.Find<StrategyManager>(false)?.GetScenarioConfig();
+        var list = scenarios ?? LevelState.Current.Strategy?.GetScenarioConfig();
         if (list == null || list.data.Count == 0)
         {
             if (list != null)

@@ -1,5 +1,7 @@
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Game.UI;
 

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.UI;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Game.UI;
 

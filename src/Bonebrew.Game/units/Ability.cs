@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Physics;
 using Bonebrew.Game.Units.Visuals;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Units;
 

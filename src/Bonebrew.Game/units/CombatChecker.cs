@@ -1,4 +1,5 @@
-using VantorSpace;
+using Bonebrew.Game.Ads;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Units;
 
@@ -25,8 +26,8 @@ public class CombatChecker : IUpdatable
         _levelController = levelController;
     }
 
-    /// <summary>The configuration the intervals are read from; the publisher layer's unless set.</summary>
-    public Func<RemoteGameConfig> config = static () => VantorManager.remoteConfig;
+    /// <summary>The configuration the intervals are read from; the current level's tuning unless set.</summary>
+    public Func<RemoteGameConfig> config = static () => LevelState.Current.Tuning;
 
     /// <summary>Level time passed, in seconds; the level clock unless set.</summary>
     public Func<float> timePassed = static () => GameTime.TimePassed;

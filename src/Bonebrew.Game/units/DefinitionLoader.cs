@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Bonebrew.Game.Content;
 
 namespace Bonebrew.Game.Units;
 
@@ -32,9 +32,9 @@ public static class DefinitionLoader
         var templates = new HashSet<string>(knownTemplateKeys, StringComparer.Ordinal);
         var problems = new DefinitionProblems();
 
-        var statusFile = Read<StatusEffectsFile>(problems, texts.StatusEffectsSource, texts.StatusEffects, "a status effects file `{\"effects\": [...]}`");
-        var abilitiesFile = Read<AbilitiesFile>(problems, texts.AbilitiesSource, texts.Abilities, "an abilities file `{\"abilities\": [...]}`");
-        var unitsFile = Read<UnitsFile>(problems, texts.UnitsSource, texts.Units, "a units file `{\"units\": [...]}`");
+        var statusFile = ContentReader.Read<StatusEffectsFile>(problems, texts.StatusEffectsSource, texts.StatusEffects, "a status effects file `{\"effects\": [...]}`");
+        var abilitiesFile = ContentReader.Read<AbilitiesFile>(problems, texts.AbilitiesSource, texts.Abilities, "an abilities file `{\"abilities\": [...]}`");
+        var unitsFile = ContentReader.Read<UnitsFile>(problems, texts.UnitsSource, texts.Units, "a units file `{\"units\": [...]}`");
 
         var statusEffects = BuildStatusEffects(problems, texts.StatusEffectsSource, statusFile, templates);
         var abilities = BuildAbilities(problems, texts, abilitiesFile, statusFile == null ? null : statusEffects, templates);
@@ -52,26 +52,6 @@ public static class DefinitionLoader
 
         problems.ThrowIfErrors("Combat definitions failed to load");
         return new CombatDefinitions(units, abilities, statusEffects, problems.Warnings);
-    }
-
-    private static T? Read<T>(DefinitionProblems problems, string source, string text, string shape)
-        where T : class
-    {
-        try
-        {
-            var file = GameJson.Deserialize<T>(text ?? string.Empty, GameJson.Content);
-            if (file == null)
-            {
-                problems.Error(source, $"the file holds `null`; it must be {shape}");
-            }
-
-            return file;
-        }
-        catch (JsonException e)
-        {
-            problems.Error(source, $"does not parse as {shape}: {e.Message}");
-            return null;
-        }
     }
 
     private static StatusEffectDatabase BuildStatusEffects(DefinitionProblems problems, string source, StatusEffectsFile? file, HashSet<string> templates)

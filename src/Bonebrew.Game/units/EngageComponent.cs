@@ -1,3 +1,6 @@
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
+
 namespace Bonebrew.Game.Units;
 
 /// <summary>

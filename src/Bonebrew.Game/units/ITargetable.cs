@@ -1,3 +1,4 @@
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units.Visuals;
 
 namespace Bonebrew.Game.Units;

@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Physics;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Game.Units.Visuals;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Units;
 

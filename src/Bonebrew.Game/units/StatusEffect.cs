@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bonebrew.Game.Units.Visuals;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Units;
 

@@ -1,4 +1,6 @@
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Units.Visuals;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.Units;
 

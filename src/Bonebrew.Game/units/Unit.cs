@@ -1,3 +1,5 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units.Visuals;
 
 namespace Bonebrew.Game.Units;
@@ -195,10 +197,18 @@ public class Unit : Component, ITargetable, IStatusEffectReceiver
             _statusEffects[i].GameUpdate(deltaTime);
         }
 
-        if (teamInfo is { teamId: 1 } && _combat is { HasTarget: true } && _orders == StrategyManager.Orders.Defend && !_ignoreTeamOrders)
+        if (teamInfo is { teamId: TeamId.EnemyValue } && _combat is { HasTarget: true } && _orders == StrategyManager.Orders.Defend && !_ignoreTeamOrders)
         {
             // An enemy unit that engages anything while defending turns its whole team to attack.
-            levelController?.SetTeamOrders(teamInfo.teamId, StrategyManager.Orders.Attack);
+            // Through the strategy manager, so that the team's stored order is what its units hold.
+            if (levelController?.State.Strategy is { } strategy)
+            {
+                strategy.SetOrders(teamInfo.teamId, StrategyManager.Orders.Attack);
+            }
+            else
+            {
+                levelController?.SetTeamOrders(teamInfo.teamId, StrategyManager.Orders.Attack);
+            }
         }
     }
 

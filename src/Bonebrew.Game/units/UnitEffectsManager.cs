@@ -1,3 +1,6 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
+
 namespace Bonebrew.Game.Units;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
+
 using Color = Bonebrew.Engine.Rendering.Color;
 
 namespace Bonebrew.Game.World;

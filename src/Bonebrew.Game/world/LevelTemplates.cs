@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Physics;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.World;

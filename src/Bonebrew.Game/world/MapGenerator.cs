@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Util;
 using TemplateTile = Bonebrew.Game.World.MapTemplateData.TemplateTile;
 
 namespace Bonebrew.Game.World;

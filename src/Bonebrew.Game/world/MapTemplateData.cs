@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Bonebrew.Game.Content;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.World;
@@ -242,21 +244,7 @@ public sealed class MapTemplateData
     /// <summary>Reads and checks a template file; every problem is listed in one error that names the file.</summary>
     public static MapTemplateData Parse(string source, string text)
     {
-        MapTemplateFile? file;
-        try
-        {
-            file = GameJson.Deserialize<MapTemplateFile>(text, GameJson.Content);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: not a valid map template: {e.Message}", e);
-        }
-
-        if (file == null)
-        {
-            throw new InvalidDataException($"{source}: the file is empty.");
-        }
-
+        var file = ContentReader.Parse<MapTemplateFile>(source, text, "not a valid map template");
         var problems = new List<string>();
         var template = new MapTemplateData
         {

@@ -1,3 +1,6 @@
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Util;
+
 namespace Bonebrew.Game.World;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonebrew.Game.Content;
 using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.World;
@@ -110,21 +111,7 @@ public sealed class MapTileSet
     /// <summary>Reads and checks a tile set; every problem is listed in one error that names the file.</summary>
     public static MapTileSet Parse(string source, string text, TemplateCatalogue? templates)
     {
-        TileSetFile? file;
-        try
-        {
-            file = GameJson.Deserialize<TileSetFile>(text, GameJson.Content);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: not a valid tile set: {e.Message}", e);
-        }
-
-        if (file == null)
-        {
-            throw new InvalidDataException($"{source}: the file is empty.");
-        }
-
+        var file = ContentReader.Parse<TileSetFile>(source, text, "not a valid tile set");
         var problems = new List<string>();
         var set = new MapTileSet { source = source };
         if (!string.IsNullOrEmpty(file.pathPiece))

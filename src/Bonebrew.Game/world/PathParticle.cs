@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Navigation;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.World;
 

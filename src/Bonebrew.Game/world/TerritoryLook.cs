@@ -1,4 +1,6 @@
 using Bonebrew.Game.Ai;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 
 namespace Bonebrew.Game.World;
 
@@ -12,7 +14,9 @@ public sealed class TerritoryLook : Component
     private static readonly List<TerritoryVolume> s_volumes = [];
     private Action? _apply;
 
-    /// <summary>The level whose territories are read; the scene's when not set.</summary>
+    private LevelState? _state;
+
+    /// <summary>The level whose territories are read; the level's controller when not set.</summary>
     public LevelController? controller;
 
     /// <summary>The faction last applied, or null before the level loaded or outside every territory.</summary>
@@ -30,7 +34,7 @@ public sealed class TerritoryLook : Component
     /// <summary>Reads the territory under the object and switches every look below it to its faction.</summary>
     public void Apply()
     {
-        var level = controller ??= The.GameManager?.LvlController ?? The.Find<LevelController>(false);
+        var level = controller ?? _state?.Controller;
         if (level == null)
         {
             return;
@@ -48,6 +52,8 @@ public sealed class TerritoryLook : Component
             }
         }
     }
+
+    protected override void Awake() => _state = LevelState.Current;
 
     protected override void OnEnable() => GameEvents.OnGameLoaded += _apply ??= Apply;
 

@@ -67,6 +67,40 @@ public sealed class DesktopInputSourceTests : IDisposable
         Assert.True(_input.GetKey(key), $"{key} is also passed on as a key");
     }
 
+    [Theory]
+    // Inside the dead zone the stick does nothing; past it the drag grows with the tilt, and full
+    // tilt drags as far as the keys (720 px tall: full input after 24 px).
+    [InlineData(0.15f, 0f, 0f, 0f)]
+    [InlineData(0.6f, 0f, 12f, 0f)]
+    [InlineData(0f, -1f, 0f, 120f)]
+    [InlineData(0.7071f, 0.7071f, 84.85f, -84.85f)]
+    public void The_gamepad_stick_drags_finger_0_from_the_centre_past_its_dead_zone(float x, float y, float dx, float dy)
+    {
+        _device.Stick = new Vector2(x, y);
+        Frame();
+        Frame();
+        var finger = _input.FindFinger(0);
+        if (dx == 0f && dy == 0f)
+        {
+            Assert.Null(finger);
+            return;
+        }
+
+        Assert.NotNull(finger);
+        Assert.True(Vector2.Distance(new Vector2(640f + dx, 360f + dy), finger.Position) < 0.1f, $"stick ({x}, {y}): finger at {finger.Position}");
+    }
+
+    [Fact]
+    public void The_mouse_wheel_reaches_the_game_as_scroll_for_one_frame()
+    {
+        _device.Wheel = 2f;
+        Frame();
+        Assert.Equal(2f, _input.ScrollDelta);
+        _device.Wheel = 0f;
+        Frame();
+        Assert.Equal(0f, _input.ScrollDelta);
+    }
+
     [Fact]
     public void Escape_enter_and_space_reach_the_game_but_alt_enter_does_not()
     {
@@ -157,6 +191,14 @@ public sealed class DesktopInputSourceTests : IDisposable
         public Vector2 ScreenSize => new(1280, 720);
 
         public float DeltaSeconds => 1f / 60f;
+
+        public Vector2 Stick { get; set; }
+
+        public float Wheel { get; set; }
+
+        public Vector2 GamepadStick => Stick;
+
+        public float WheelMove => Wheel;
 
         /// <summary>Keys that went down during the coming frame; cleared by every poll, like the window's press queue.</summary>
         public HashSet<Key> Pressed { get; } = [];

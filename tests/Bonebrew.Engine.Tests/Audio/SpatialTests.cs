@@ -26,6 +26,17 @@ public sealed class SpatialTests
         Assert.True(MathF.Abs(left - expected) < 1e-4f && MathF.Abs(right - expected) < 1e-4f, $"{rolloff} at {distance} (min 2, max 20): levels {left}, {right}, expected {expected}");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void AnUndefinedRolloffIsRefusedAndTheVoiceKeepsItsOwn(int value)
+    {
+        var voice = new AudioMixer().CreateVoice();
+        voice.Rolloff = AudioRolloff.Logarithmic;
+        Assert.Throws<ArgumentOutOfRangeException>(() => voice.Rolloff = (AudioRolloff)value);
+        Assert.Equal(AudioRolloff.Logarithmic, voice.Rolloff);
+    }
+
     [Fact]
     public void SpatialBlendMixesBetween2DAnd3D()
     {

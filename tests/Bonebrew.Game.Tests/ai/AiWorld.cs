@@ -136,7 +136,7 @@ internal sealed class AiWorld : IDisposable
         var placed = new SceneObject(kind, Level.Transform);
         placed.Transform.Position = position;
         var marker = placed.AddComponent<LevelObject>();
-        marker.kind = kind;
+        marker.kind = Enum.Parse<LevelObjectKind>(kind);
         marker.team = team;
         return placed;
     }

@@ -25,7 +25,7 @@ internal static class CameraTestLevel
         var placed = new SceneObject(name, parent.Transform);
         placed.Transform.Position = position;
         var marker = placed.AddComponent<LevelObject>();
-        marker.kind = kind;
+        marker.kind = Enum.Parse<LevelObjectKind>(kind);
         marker.team = team;
     }
 

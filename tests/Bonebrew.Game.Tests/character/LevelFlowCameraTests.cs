@@ -16,12 +16,12 @@ public sealed class LevelFlowCameraTests : IDisposable
     public LevelFlowCameraTests()
     {
         _listener = _changes.Add;
-        GameEvents.OnActiveCameraChanged += _listener;
+        GameEvents.Run.OnActiveCameraChanged += _listener;
     }
 
     public void Dispose()
     {
-        GameEvents.OnActiveCameraChanged -= _listener;
+        GameEvents.Run.OnActiveCameraChanged -= _listener;
         _host.Dispose();
         The.CameraManager = null;
     }
@@ -37,8 +37,8 @@ public sealed class LevelFlowCameraTests : IDisposable
         var level = _host.Manager!.CurrentLevel!;
         Assert.Equal(GameCamera.World, cameras.GetActiveGameCamera());
         Assert.True(Vector3.Distance(main.Transform.Position, world.Transform.Position) < 1E-3f, $"the ready level is seen through the world camera: main at {main.Transform.Position}, world camera at {world.Transform.Position}");
-        var own = CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 0)!.Position;
-        var enemy = CameraPlacement.FindObject(level, LevelObjectKinds.Cauldron, 1)!.Position;
+        var own = CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 0)!.Position;
+        var enemy = CameraPlacement.FindObject(level, LevelObjectKind.Cauldron, 1)!.Position;
         Assert.True(main.IsVisible(own) && main.IsVisible(enemy), $"both cauldrons ({own}, {enemy}) are in the overview from {main.Transform.Position}");
 
         _host.Manager.DismissLevelStart();
@@ -49,7 +49,7 @@ public sealed class LevelFlowCameraTests : IDisposable
 
         _host.RunSeconds(CameraSetup.BlendSeconds + 0.04);
         var follow = cameras.GetVirtualCamera(GameCamera.Follow)!;
-        var spawn = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)!.Position;
+        var spawn = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)!.Position;
         var followPose = spawn + follow.FollowOffset;
         Assert.False(main.SceneObject.GetComponent<CameraBrain>()!.IsBlending, "the blend is over");
         Assert.True(Vector3.Distance(main.Transform.Position, followPose) < 1E-3f, $"with no player yet the follow camera stands behind and above the spawn at {followPose}, not {main.Transform.Position}");

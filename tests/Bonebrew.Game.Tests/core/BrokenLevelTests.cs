@@ -88,11 +88,12 @@ public sealed class BrokenLevelTests : IDisposable
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "levels", "level_01.json"), Path.Combine(_content, "levels", "level_01.json"));
         // A listener of the level's start that fails: the level is built by then.
         static void Fail() => throw new InvalidOperationException("levels/level_01.json: a listener failed");
-        GameEvents.OnGameLoaded += Fail;
+        using var log = new LogCapture();
+        using var host = new GameFlowHost(new GameOptions { ContentRoot = _content, MinLoadingTime = 0.1f });
+        // A listener of the whole run, so that it hears the level that is still to be built.
+        GameEvents.Run.OnGameLoaded += Fail;
         try
         {
-            using var log = new LogCapture();
-            using var host = new GameFlowHost(new GameOptions { ContentRoot = _content, MinLoadingTime = 0.1f });
             Assert.True(host.RunUntil(() => host.Manager is { State: GameState.Failed }), $"state {host.Manager?.State}");
             host.RunSeconds(0.1);
 
@@ -104,7 +105,7 @@ public sealed class BrokenLevelTests : IDisposable
         }
         finally
         {
-            GameEvents.OnGameLoaded -= Fail;
+            GameEvents.Run.OnGameLoaded -= Fail;
         }
     }
 

@@ -10,13 +10,13 @@ public sealed class GameFlowHost : IDisposable
 {
     public const double Step = 0.02;
 
-    public GameFlowHost(GameOptions? options = null)
+    public GameFlowHost(GameOptions? options = null, Bonebrew.Engine.Input.IInputSource? input = null)
     {
         ResetStatics();
         Store = new MemoryKeyValueStore();
         PersistentData.Store = Store;
         Engine = new Bonebrew.Engine.Engine();
-        StandardSystems.AddTo(Engine);
+        StandardSystems.AddTo(Engine, input);
         var start = GameSetup.Register(Engine, options ?? new GameOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
         Engine.Scenes.Load(start);
     }

@@ -31,7 +31,7 @@ public sealed class UnattendedLevelTests : IDisposable
         using var host = new GameFlowHost(options);
         var deaths = new List<string>();
         void OnDied(Unit unit) => deaths.Add($"{unit.Uid}/{unit.GetTeamId()}@{Math.Round(GameTime.TimePassed, 2)}");
-        GameEvents.OnUnitDied += OnDied;
+        GameEvents.Run.OnUnitDied += OnDied;
         try
         {
             host.RunUntilReady();
@@ -66,7 +66,7 @@ public sealed class UnattendedLevelTests : IDisposable
         }
         finally
         {
-            GameEvents.OnUnitDied -= OnDied;
+            GameEvents.Run.OnUnitDied -= OnDied;
         }
     }
 
@@ -89,8 +89,10 @@ public sealed class UnattendedLevelTests : IDisposable
     public void NobodyAtTheControlsLosesTheFirstLevelTheSameWayForTheSameSeed()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        var first = Play(Options(shipped, autoplay: true, seed: 11));
-        var second = Play(Options(shipped, autoplay: true, seed: 11));
+        // Without the autoplay, which walks the hero and sends the army to attack: the hero stands
+        // at its spawn point and the army holds.
+        var first = Play(Options(shipped, autoplay: false, seed: 11));
+        var second = Play(Options(shipped, autoplay: false, seed: 11));
 
         Assert.False(first.Result.Victory, $"an unattended level was won: {first}");
         Assert.Contains(first.Report.Cause, new[] { LevelReport.TimeRanOut, LevelReport.PlayerCauldronFell });

@@ -8,6 +8,7 @@ using Bonebrew.Game.UI.Hud;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
 using Bonebrew.Game.Util;
+using Bonebrew.Game.World;
 using VantorSpace;
 
 namespace Bonebrew.Game.Tests.Economy;
@@ -23,6 +24,8 @@ internal sealed class EconomyWorld : IDisposable
     public const float Dt = 0.02f;
 
     public static readonly Vector3 CirclePosition = new(0, 0, 10);
+
+    public static readonly Vector3 EnemyCirclePosition = new(0, 0, 90);
 
     private const string Roster = """
         {"player": "pikeman", "units": [
@@ -65,25 +68,32 @@ internal sealed class EconomyWorld : IDisposable
         Controller.definitions = Definitions;
         Controller.random = new RandomGenerator(5);
         Economy = root.AddComponent<LevelEconomy>();
-        Level = new SceneObject("Level", root.Transform).AddComponent<Level>();
-        Level.source = "economy_test_level.json";
-        var cauldron = Place(LevelObjectKinds.Cauldron, 0, Vector3.Zero);
-        var playerCauldron = cauldron.AddComponent<CauldronUnit>();
-        playerCauldron.team = 0;
-        playerCauldron.unitId = "player_cauldron";
-        CauldronIncome = cauldron.AddComponent<ResourceGenerator>();
-        var enemyCauldron = Place(LevelObjectKinds.Cauldron, 1, new Vector3(0, 0, 100)).AddComponent<CauldronUnit>();
-        enemyCauldron.team = 1;
-        enemyCauldron.unitId = "enemy_cauldron";
-        Place(LevelObjectKinds.SummoningCircle, 0, CirclePosition);
-        Area = Place(LevelObjectKinds.UnitArea, 0, new Vector3(0, 0, 20)).AddComponent<TestArea>();
-        Area.positions = formationPositions;
+        Spawner = root.AddComponent<LevelUnitSpawner>();
+        // The level is a small level file, loaded the way the game loads its levels: the shipped
+        // templates, the kinds and settings read and checked by the level loader.
+        LevelTemplates.Register(Engine.Templates);
+        var objects = new List<string>
+        {
+            Entry("Cauldron", "Cauldron_Player", 0, Vector3.Zero),
+            Entry("Cauldron", "Cauldron_Enemy", 1, new Vector3(0, 0, 100)),
+            Entry("SummoningCircle", "SummoningCircle", 0, CirclePosition),
+            Entry("SummoningCircle", "SummoningCircle_Enemy", 1, EnemyCirclePosition),
+            Entry("UnitArea", "UnitArea", 0, new Vector3(0, 0, 20)),
+        };
         for (var i = 0; i < mines; i++)
         {
-            var mine = Place(LevelObjectKinds.Mine, 0, new Vector3(-20 + (i * 8), 0, 5));
-            using var settings = System.Text.Json.JsonDocument.Parse($$"""{"slots": {{slotsPerMine}}}""");
-            mine.GetComponent<LevelObject>()!.settings = new() { ["slots"] = settings.RootElement.GetProperty("slots").Clone() };
+            objects.Add(Entry("Mine", "Mine", 0, new Vector3(5 + (i * 8), 0, 5), $$"""{"slots": {{slotsPerMine}}}"""));
         }
+
+        const string source = "levels/economy_test_level.json";
+        var file = LevelFile.Parse(source, $$"""{"width": 4, "depth": 10, "rows": [{{string.Join(", ", Enumerable.Repeat("\"####\"", 10))}}], "objects": [{{string.Join(", ", objects)}}]}""");
+        file.Validate(source, Engine.Templates);
+        var template = new LevelLoader(new AssetLoader(AppContext.BaseDirectory, Engine.Templates), Engine.Templates).BuildTemplate(source, file);
+        Level = template.Instantiate(root.Transform).GetComponent<Level>()!;
+        var sites = Level.BindSites();
+        CauldronIncome = sites.Last(LevelObjectKind.Cauldron, 0)!.GetComponent<ResourceGenerator>()!;
+        Area = sites.Last(LevelObjectKind.UnitArea, 0)!.SceneObject.AddComponent<TestArea>();
+        Area.positions = formationPositions;
 
         Controller.SetLevel(Level);
         GameEvents.OnDequeueUnit += CountDequeue;
@@ -100,6 +110,11 @@ internal sealed class EconomyWorld : IDisposable
     public LevelController Controller { get; }
 
     public LevelEconomy Economy { get; }
+
+    public LevelUnitSpawner Spawner { get; }
+
+    /// <summary>The level this world plays.</summary>
+    public LevelState State => Controller.State;
 
     public Level Level { get; }
 
@@ -149,8 +164,12 @@ internal sealed class EconomyWorld : IDisposable
     public void Frame()
     {
         Engine.Step(1, Dt);
-        GameTime.ProgressTime(Dt);
-        Controller.GameUpdate(Dt);
+        // As the scene core's dispatch: nothing of the level moves while the level clock stands still.
+        if (GameTime.ProgressTime(Dt))
+        {
+            Economy.GameUpdate(Dt);
+            Controller.GameUpdate(Dt);
+        }
     }
 
     public void Seconds(float seconds)
@@ -183,20 +202,12 @@ internal sealed class EconomyWorld : IDisposable
         GameTime.ResetForNewRun();
         VantorManager.ResetForNewRun();
         PoolManager.Clear();
-        InstanceInventory.Init(0);
     }
 
     private void CountDequeue(string id) => _dequeued[id] = _dequeued.GetValueOrDefault(id) + 1;
 
-    private SceneObject Place(string kind, int team, Vector3 position)
-    {
-        var placed = new SceneObject(kind, Level.Transform);
-        placed.Transform.Position = position;
-        var marker = placed.AddComponent<LevelObject>();
-        marker.kind = kind;
-        marker.team = team;
-        return placed;
-    }
+    private static string Entry(string kind, string template, int team, Vector3 position, string settings = "{}") =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"kind": "{{kind}}", "template": "{{template}}", "team": {{team}}, "position": [{{position.X}}, {{position.Y}}, {{position.Z}}], "settings": {{settings}}}""");
 
     /// <summary>A player formation area with a set number of positions.</summary>
     internal sealed class TestArea : Component, IUnitArea

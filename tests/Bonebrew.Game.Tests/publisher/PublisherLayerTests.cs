@@ -244,6 +244,71 @@ public sealed class PublisherLayerTests
         Assert.Contains(VantorManager.analytics!.Recorded, static line => line.Contains("\"offline_time\"", StringComparison.Ordinal) && line.Contains("\"context\":\"13\"", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(new int[0], "[]")]
+    [InlineData(new[] { 60 }, "[60]")]
+    [InlineData(new[] { 58, 0, -3, 144 }, "[58,0,-3,144]")]
+    public void The_frame_rate_ping_lists_its_samples(int[] samples, string expected) =>
+        Assert.Equal(expected, VantorManager.FrameRateText([.. samples]));
+
+    [Fact]
+    public void The_frame_rate_ping_lists_a_long_run_of_samples_in_full()
+    {
+        var samples = Enumerable.Repeat(int.MinValue, 50).ToList();
+        Assert.Equal("[" + string.Join(",", samples) + "]", VantorManager.FrameRateText(samples));
+    }
+
+    [Fact]
+    public void Without_a_server_offline_tracking_never_asks_for_the_time_and_counts_nothing()
+    {
+        using var data = new TempDataFolder();
+        using var run = new PublisherRun(data.Path, consent: true);
+        run.RunUntilInitialized();
+        var asked = 0;
+        VantorOfflineManager.ServerTimeSource = () =>
+        {
+            asked++;
+            return Task.FromResult(-1);
+        };
+        VantorOfflineManager.StartTracking(VantorManager.vantorSavedSettings, VantorManager.vantorSavePath, 1f);
+
+        // Five seconds of real time: a tracking loop would have asked five times and saved a slice.
+        run.Run(250);
+        Assert.False(VantorOfflineManager.IsTracking);
+        Assert.Equal(0, asked);
+        Assert.Equal(0f, VantorManager.vantorSavedSettings.offlineTime);
+    }
+
+    [Fact]
+    public void With_a_server_offline_tracking_keeps_one_time_request_in_flight()
+    {
+        using var data = new TempDataFolder();
+        using var server = new LoopbackServer(_ => new LoopbackResponse(404, string.Empty));
+        using var run = new PublisherRun(data.Path, configUrl: server.BaseAddress, consent: true);
+        run.RunUntilInitialized();
+        var asked = 0;
+        var answer = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        VantorOfflineManager.ServerTimeSource = () =>
+        {
+            asked++;
+            return asked == 1 ? answer.Task : Task.FromResult(1_700_000_000);
+        };
+        VantorOfflineManager.StartTracking(VantorManager.vantorSavedSettings, VantorManager.vantorSavePath, 10f);
+        Assert.True(VantorOfflineManager.IsTracking);
+
+        // An unanswered request holds the loop: no second request however long it takes.
+        run.Run(150);
+        Assert.Equal(1, asked);
+
+        answer.SetResult(1_700_000_000);
+
+        // Answered: the next question a second later, and one a second after that.
+        run.Run(110);
+        Assert.InRange(asked, 2, 4);
+        Assert.False(VantorOfflineManager._isServerOffline);
+        VantorOfflineManager.CancelOfflineTask();
+    }
+
     [Fact]
     public void Server_time_never_waits_on_the_main_thread()
     {

@@ -303,6 +303,7 @@ public sealed class UnitTests
     public void AnEngagedDefendingEnemyCallsItsTeamToAttackButATowerDoesNot()
     {
         using var world = new UnitWorld();
+        var strategy = world.Controller.SceneObject.AddComponent<StrategyManager>();
         var tower = world.Spawn("tower", team: 1);
         var other = world.Spawn("grunt", team: 1);
         var target = world.Spawn("grunt");
@@ -318,6 +319,9 @@ public sealed class UnitTests
         Assert.Equal(StrategyManager.Orders.Attack, other.Orders);
         Assert.Equal(StrategyManager.Orders.Attack, tower.Orders);
         Assert.Equal(StrategyManager.Orders.Defend, target.Orders);
+        // The team's stored order agrees with what its units hold.
+        Assert.Equal(StrategyManager.Orders.Attack, strategy.GetOrders(1));
+        Assert.Equal(StrategyManager.Orders.Defend, strategy.GetOrders(0));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ internal sealed class UnitWorld : IDisposable
     {
         var placed = new SceneObject(kind, Level.Transform);
         var marker = placed.AddComponent<LevelObject>();
-        marker.kind = kind;
+        marker.kind = Enum.Parse<LevelObjectKind>(kind);
         marker.team = team;
         return placed;
     }

@@ -48,10 +48,10 @@ public sealed class ShippedLevelsTests
         Assert.NotNull(controller.PlayerCauldron);
         Assert.NotNull(controller.EnemyCauldron);
         Assert.NotNull(controller.EnemyCircle);
-        Assert.NotNull(CameraPlacement.FindObject(level, LevelObjectKinds.Mine, 0));
+        Assert.NotNull(CameraPlacement.FindObject(level, LevelObjectKind.Mine, 0));
 
         var graph = manager.SceneObject.Scene!.GetSystem<NavigationWorld>().Graph!;
-        var spawn = CameraPlacement.FindObject(level, LevelObjectKinds.PlayerSpawn, -1)!;
+        var spawn = CameraPlacement.FindObject(level, LevelObjectKind.PlayerSpawn, -1)!;
         AssertWalkable(graph, number, "the enemy's summoning circle", controller.EnemyCircle!.Transform.Position, "the player's cauldron", controller.PlayerCauldron!.Transform.Position);
         AssertWalkable(graph, number, "the hero's spawn", spawn.Position, "the enemy's cauldron", controller.EnemyCauldron!.Transform.Position);
 

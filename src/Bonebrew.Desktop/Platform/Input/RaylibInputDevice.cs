@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Bonebrew.Desktop.Platform.Input;
 
-/// <summary>The window's mouse and keyboard through Raylib, with the engine's keys mapped once to Raylib's.</summary>
+/// <summary>The window's mouse, keyboard and first gamepad's stick through Raylib, with the engine's keys mapped once to Raylib's.</summary>
 internal sealed class RaylibInputDevice : IDesktopInputDevice
 {
     private static readonly KeyboardKey[] s_map = BuildMap();
@@ -39,6 +39,12 @@ internal sealed class RaylibInputDevice : IDesktopInputDevice
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public float DeltaSeconds => Raylib.GetFrameTime();
+
+    public Vector2 GamepadStick => Raylib.IsGamepadAvailable(0)
+        ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+        : Vector2.Zero;
+
+    public float WheelMove => Raylib.GetMouseWheelMove();
 
     public bool IsKeyDown(Key key)
     {

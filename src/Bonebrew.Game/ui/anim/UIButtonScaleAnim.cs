@@ -1,6 +1,7 @@
 using Bonebrew.Engine.Animation;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.UI.Anim;
 

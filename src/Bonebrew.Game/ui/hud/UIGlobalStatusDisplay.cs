@@ -1,5 +1,8 @@
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Character;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.UI.World;
 using Bonebrew.Game.Units;
 
@@ -48,13 +51,14 @@ public sealed class UIGlobalStatusDisplay : UIPlainPanel
     private TransformPointable? _enemyPointer;
     private Action? _onToggle;
     private StrategyManager? _strategy;
-    private BattlefieldScout? _scout;
 
     /// <summary>The status display of the current scene, if any.</summary>
     public static UIGlobalStatusDisplay? Current { get; private set; }
 
     /// <summary>The last order called out over the player, while it floats.</summary>
-    public WorldText? LastAnnouncement { get; private set; }
+    public WorldText? LastAnnouncement => LevelState.Current.Player?.GetCharacter()?.AnnouncementText ?? _announcement;
+
+    private WorldText? _announcement;
 
     /// <summary>True when the toggle shows defending.</summary>
     public bool ShowsDefending => _defaultToggleState;
@@ -288,13 +292,20 @@ public sealed class UIGlobalStatusDisplay : UIPlainPanel
         }
     }
 
-    /// <summary>The order in words over the player ("ATTACK!" or "DEFEND!"), as the hero will call it.</summary>
+    /// <summary>
+    /// The order in words over the player ("ATTACK!" or "DEFEND!"): the hero calls it out itself
+    /// when the army's order changes; without a hero on the field it shows over the view's target.
+    /// </summary>
     private void AnnounceOrders(bool defending)
     {
-        _scout = _scout is { IsDestroyed: false } ? _scout : The.Find<BattlefieldScout>(false);
-        if (_scout != null)
+        if (LevelState.Current.Player?.GetCharacter() != null)
         {
-            LastAnnouncement = WorldText.Spawn(defending ? "DEFEND!" : "ATTACK!", _scout.Transform.Position + (Vector3.UnitY * 2f), default, 5f);
+            return;
+        }
+
+        if (The.CameraManager?.GetCameraTarget(GameCamera.Follow) is { } target)
+        {
+            _announcement = WorldText.Spawn(defending ? "DEFEND!" : "ATTACK!", target.Position + (Vector3.UnitY * 2f), default, 5f);
         }
     }
 

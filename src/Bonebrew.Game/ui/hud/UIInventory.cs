@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
 
 namespace Bonebrew.Game.UI.Hud;

@@ -1,6 +1,8 @@
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.Persistence;
 
 namespace Bonebrew.Game.UI.Hud;
 

@@ -1,7 +1,9 @@
 using Bonebrew.Engine.Input;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
+using Bonebrew.Game.Strategy;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.UI.Hud;
@@ -45,12 +47,31 @@ public sealed class UIUnitShop : Component
     private bool _initialized;
     private LevelEconomy? _economy;
     private Action? _onEconomyReady;
+    private LevelState? _state;
 
-    /// <summary>The level controller that makes units and sets the limits; the first in the loaded scenes when not set.</summary>
-    public LevelController? LevelController { get; set; }
+    /// <summary>The level this shop sells for; the current level when the shop was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
-    /// <summary>The strategy manager with the teams and the scenario; found in the scene when not set.</summary>
-    public StrategyManager? Strategy { get; set; }
+    /// <summary>The level controller that makes units and sets the limits; the level's when not set.</summary>
+    public LevelController? LevelController
+    {
+        get => field ?? State.Controller;
+        set;
+    }
+
+    /// <summary>The strategy manager with the teams and the scenario; the level's when not set.</summary>
+    public StrategyManager? Strategy
+    {
+        get => field ?? State.Strategy;
+        set;
+    }
+
+    /// <summary>The player's recruiter, which the buttons show and send purchases to.</summary>
+    public Recruiter? Recruiter => State.Team(TeamId.Player).recruiter;
 
     /// <summary>The buttons in shop order.</summary>
     public IReadOnlyList<UIUnitShopButton> Buttons => _shopButtons;
@@ -70,8 +91,6 @@ public sealed class UIUnitShop : Component
             return;
         }
 
-        LevelController ??= The.Find<LevelController>(false);
-        Strategy ??= The.Find<StrategyManager>(false);
         if (LevelController?.definitions == null || unitListRect == null || unitBtnPrefab == null)
         {
             Log.Warning("Unit shop: no unit definitions, button template or list holder; the shop stays empty.");
@@ -211,10 +230,12 @@ public sealed class UIUnitShop : Component
         }
     }
 
+    protected override void Awake() => _state ??= LevelState.Current;
+
     protected override void OnEnable()
     {
         GameEvents.OnResourceAmountChanged += OnResourceAmountChanged;
-        _economy ??= The.Find<LevelEconomy>(false);
+        _economy ??= State.Economy;
         if (_economy == null)
         {
             return;
@@ -242,13 +263,14 @@ public sealed class UIUnitShop : Component
     protected override void Update()
     {
         var deltaTime = Engine.Clock.FrameDeltaTime;
-        // PERF: by index; the buttons advance their cooldowns here so that the order is the row's.
+        // PERF: by index; the buttons redraw their cooldown fills (the recruiter runs the cooldowns).
         for (var i = 0; i < _shopButtons.Count; i++)
         {
             _shopButtons[i].Tick(deltaTime);
         }
 
-        var keys = Math.Min(9, _shopButtons.Count);
+        // Number keys buy only while the level clock runs: not before the start, after the end or while paused.
+        var keys = GameTime.canProgressTime && Engine.Clock.TimeScale > 0f ? Math.Min(9, _shopButtons.Count) : 0;
         for (var i = 0; i < keys; i++)
         {
             if (Input.GetKeyDown(Key.Digit1 + i))
@@ -277,7 +299,7 @@ public sealed class UIUnitShop : Component
             return;
         }
 
-        _enoughGoldForAllUnits = InstanceInventory.HasEnough(0, LootElement.Type.Gold, _mostExpensiveUnitCost);
+        _enoughGoldForAllUnits = InstanceInventory.HasEnough(TeamId.Player, LootElement.Type.Gold, _mostExpensiveUnitCost);
         if (!_enoughGoldForAllUnits)
         {
             // So that the first wave comes at once when the dearest price is reached.

@@ -2,15 +2,17 @@ using System.Globalization;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
+using Bonebrew.Game.Persistence;
 using Bonebrew.Game.Units;
 
 namespace Bonebrew.Game.UI.Hud;
 
 /// <summary>
-/// One unit of the shop: buying summons it at once, or pays for it and queues it while the unit's
-/// recruit cooldown runs; each queued unit is summoned when the cooldown ends, which starts the next.
-/// A unit the level refuses to make is refunded what was paid for it, so gold is never spent for nothing.
+/// One unit of the shop. It shows the player's recruiter's line for its unit (price, cooldown fill,
+/// queue counter, limit and gold overlays) and sends the player's intent (buy, cancel) to the
+/// recruiter, which owns the purchase: the payment, the queue, the cooldown and the refund.
 /// </summary>
 public sealed class UIUnitShopButton : Component
 {
@@ -40,28 +42,25 @@ public sealed class UIUnitShopButton : Component
     public RectTransform? bumpHolder;
     public Text? keyHint;
 
-    // Prices paid for the queued units, oldest first: a refused summon gives back what was paid.
-    // Its length is the queue.
-    private readonly List<int> _paid = [];
     private UIUnitShop? _owner;
+    private Recruiter? _recruiter;
     private string _uid = string.Empty;
     private UnitData? _data;
-    private float _cooldownTimer;
-    private bool _onCooldown;
     private bool _counterShown;
     private Vector2 _bumpScale = Vector2.One;
     private Action? _restoreBumpScale;
     private Action? _hideCounter;
     private Action? _onClick;
     private Action? _onCancel;
+    private Action<string, RecruitChange>? _onRecruitChanged;
 
     /// <summary>Units bought and waiting for the cooldown.</summary>
-    public int QueueCount => _paid.Count;
+    public int QueueCount => _recruiter?.QueueCount(_uid) ?? 0;
 
     /// <summary>Seconds of cooldown left.</summary>
-    public float CooldownTimer => _cooldownTimer;
+    public float CooldownTimer => _recruiter?.CooldownTimer(_uid) ?? 0f;
 
-    public bool OnCooldown => _onCooldown;
+    public bool OnCooldown => _recruiter?.OnCooldown(_uid) ?? false;
 
     public UnitData? Data => _data;
 
@@ -79,6 +78,20 @@ public sealed class UIUnitShopButton : Component
         _uid = unitId;
         _owner = owner;
         _data = owner.GetUnitData(unitId);
+        if (_recruiter != owner.Recruiter)
+        {
+            _onRecruitChanged ??= OnRecruitChanged;
+            if (_recruiter != null)
+            {
+                _recruiter.Changed -= _onRecruitChanged;
+            }
+
+            _recruiter = owner.Recruiter;
+            if (_recruiter != null && SceneObject.ActiveInHierarchy)
+            {
+                _recruiter.Changed += _onRecruitChanged;
+            }
+        }
         if (newBadge != null)
         {
             newBadge.SetActive(SaveController.General.level == owner.GetUnlockIndex(unitId) + 1);
@@ -170,100 +183,29 @@ public sealed class UIUnitShopButton : Component
     /// <summary>Cancels the newest queued unit and gives back its current price; nothing without a queue.</summary>
     public void OnCancel()
     {
-        if (_paid.Count == 0)
+        if (_recruiter != null && _recruiter.Cancel(_uid))
         {
-            return;
+            _owner?.RefreshMaxStates();
         }
-
-        RemoveFromQueue(newest: true);
-        Refund(Price);
-        _owner?.RefreshMaxStates();
     }
 
     /// <summary>Pays the price, then summons at once, or queues while the cooldown runs. False when the gold does not cover the price.</summary>
     public bool Buy()
     {
-        var cost = Price;
-        if (!InstanceInventory.HasEnough(0, LootElement.Type.Gold, cost))
+        if (_recruiter == null || _recruiter.Pay(_uid) == Recruiter.Outcome.NotEnoughGold)
         {
             return false;
         }
 
-        InstanceInventory.RemoveResource(0, LootElement.Type.Gold, cost);
         newBadge?.SetActive(false);
-        if (_onCooldown)
-        {
-            AddToQueue(cost);
-            return true;
-        }
-
-        if (!Summon())
-        {
-            Refund(cost);
-        }
-
         _owner?.RefreshMaxStates();
         return true;
     }
 
-    /// <summary>Gives <paramref name="amount"/> gold back to the player.</summary>
-    public void Refund(int amount) => InstanceInventory.AddResource(0, LootElement.Type.Gold, amount);
-
-    /// <summary>
-    /// Summons the unit at the player's circle with the player team's current order and starts the
-    /// cooldown, also when the level refuses the unit. Whether a unit was made.
-    /// </summary>
-    public bool Summon()
-    {
-        Unit? unit = null;
-        var strategy = _owner?.Strategy;
-        if (strategy != null && strategy.TryGetTeam(0, out var team) && team.summoningCircle is { } circle)
-        {
-            unit = circle.Summon(_uid, strategy.GetOrders(0), false);
-        }
-
-        RestartVfx(uiSummonBackVfx);
-        RestartVfx(uiSummonFrontVfx);
-        _cooldownTimer = CurrentCooldown();
-        _onCooldown = true;
-        if (cooldownFill != null)
-        {
-            cooldownFill.FillAmount = 1f;
-        }
-
-        _owner?.RefreshMaxStates();
-        return unit != null;
-    }
-
-    /// <summary>Adds a unit paid <paramref name="paid"/> gold to the queue.</summary>
-    public void AddToQueue(int paid)
-    {
-        _paid.Add(paid);
-        GameEvents.RaiseQueueUnit(_uid);
-        RefreshCounterState();
-        _owner?.RefreshMaxStates();
-    }
-
-    /// <summary>Takes the oldest (or the <paramref name="newest"/>) unit off the queue and returns what was paid for it.</summary>
-    public int RemoveFromQueue(bool newest = false)
-    {
-        if (_paid.Count == 0)
-        {
-            return 0;
-        }
-
-        var index = newest ? _paid.Count - 1 : 0;
-        var paid = _paid[index];
-        _paid.RemoveAt(index);
-        GameEvents.RaiseDequeueUnit(_uid);
-        RefreshCounterState();
-        return paid;
-    }
-
-    public bool HasEnoughGold() => InstanceInventory.HasEnough(0, LootElement.Type.Gold, Price);
+    public bool HasEnoughGold() => _recruiter?.HasEnoughGold(_uid) ?? false;
 
     /// <summary>Whether the level's limit lets the player have another of this unit.</summary>
-    public bool CanSummon() => _owner?.LevelController is { } controller && controller.CanSummonUnit(0, _uid);
+    public bool CanSummon() => _recruiter?.CanSummon(_uid) ?? false;
 
     public bool CanBuy() => HasEnoughGold() && CanSummon();
 
@@ -280,7 +222,7 @@ public sealed class UIUnitShopButton : Component
         var can = CanSummon();
         maxLabel?.SetActive(!can);
         priceHolder?.SetActive(can);
-        maxOverlay?.SetActive(!can && !_onCooldown);
+        maxOverlay?.SetActive(!can && !OnCooldown);
     }
 
     /// <summary>Shows the queue number; the counter and cancel button grow in when a queue starts and shrink away when it empties.</summary>
@@ -288,15 +230,15 @@ public sealed class UIUnitShopButton : Component
     {
         if (countLabel != null)
         {
-            countLabel.Value = CountText(_paid.Count);
+            countLabel.Value = CountText(QueueCount);
         }
 
         if (cancelButton != null)
         {
-            cancelButton.Interactable = _paid.Count > 0;
+            cancelButton.Interactable = QueueCount > 0;
         }
 
-        var show = _paid.Count > 0;
+        var show = QueueCount > 0;
         if (show == _counterShown)
         {
             return;
@@ -347,35 +289,25 @@ public sealed class UIUnitShopButton : Component
             .OnKill(_restoreBumpScale);
     }
 
-    /// <summary>Advances the cooldown by the frame's scaled time; at its end the next queued unit is summoned.</summary>
+    /// <summary>Shows the recruiter's cooldown as the fill, from 1 to 0 (the total recomputed each frame, so a change of the multiplier shows at once).</summary>
     public void Tick(float deltaTime)
     {
-        if (!_onCooldown)
+        if (cooldownFill == null || _recruiter == null || !_recruiter.OnCooldown(_uid))
         {
             return;
         }
 
-        if (_cooldownTimer <= 0f)
-        {
-            EndCooldown();
-            return;
-        }
-
-        _cooldownTimer -= deltaTime;
-        if (cooldownFill != null)
-        {
-            var total = CurrentCooldown();
-            cooldownFill.FillAmount = total > 0f ? _cooldownTimer / total : 0f;
-        }
+        var total = _recruiter.CurrentCooldown(_uid);
+        cooldownFill.FillAmount = total > 0f ? Math.Max(0f, _recruiter.CooldownTimer(_uid)) / total : 0f;
     }
 
     /// <summary>The unit's recruit cooldown now, in seconds (the level's multiplier included).</summary>
-    public float CurrentCooldown() => _data?.GetRecruitCooldown(_owner?.LevelController?.GetCooldownMultiplier() ?? 1f) ?? 0f;
+    public float CurrentCooldown() => _recruiter?.CurrentCooldown(_uid) ?? 0f;
 
     /// <summary>A unit of this button's kind or an enemy died: the limits may have changed.</summary>
     public void OnUnitDied(Unit unit)
     {
-        if (unit.GetTeamId() == 1 || (unit.GetTeamId() == 0 && unit.Data?.ToId() == _uid))
+        if (unit.GetTeamId() == TeamId.Enemy || (unit.GetTeamId() == TeamId.Player && unit.Data?.ToId() == _uid))
         {
             _owner?.CheckMaxFighters();
         }
@@ -385,38 +317,65 @@ public sealed class UIUnitShopButton : Component
     {
         GameEvents.OnUnitDied += OnUnitDied;
         GameEvents.OnResourceAmountChanged += OnResourceAmountChanged;
+        if (_recruiter != null)
+        {
+            _recruiter.Changed += _onRecruitChanged ??= OnRecruitChanged;
+        }
     }
 
     protected override void OnDisable()
     {
         GameEvents.OnUnitDied -= OnUnitDied;
         GameEvents.OnResourceAmountChanged -= OnResourceAmountChanged;
+        if (_recruiter != null && _onRecruitChanged != null)
+        {
+            _recruiter.Changed -= _onRecruitChanged;
+        }
     }
 
-    private void OnResourceAmountChanged(LootElement.Type type, bool increased) => CheckEnoughGoldOverlay(type);
-
-    private void EndCooldown()
+    // The recruiter's line for this unit changed: redraw what it shows.
+    private void OnRecruitChanged(string unitId, RecruitChange change)
     {
-        _onCooldown = false;
-        if (cooldownFill != null)
+        if (unitId != _uid)
         {
-            cooldownFill.FillAmount = 0f;
-        }
-
-        if (_paid.Count == 0)
-        {
-            RefreshCounterState();
-            RefreshMaxState();
             return;
         }
 
-        // The limit is not asked again here: the level controller's own check applies when it makes the unit.
-        var paid = RemoveFromQueue();
-        if (!Summon())
+        switch (change)
         {
-            Refund(paid);
+            case RecruitChange.Summoned:
+            case RecruitChange.SummonRefused:
+                RestartVfx(uiSummonBackVfx);
+                RestartVfx(uiSummonFrontVfx);
+                if (cooldownFill != null)
+                {
+                    cooldownFill.FillAmount = 1f;
+                }
+
+                _owner?.RefreshMaxStates();
+                break;
+            case RecruitChange.Queued:
+                RefreshCounterState();
+                _owner?.RefreshMaxStates();
+                break;
+            case RecruitChange.Dequeued:
+                RefreshCounterState();
+                break;
+            case RecruitChange.CooldownEnded:
+                if (cooldownFill != null)
+                {
+                    cooldownFill.FillAmount = 0f;
+                }
+
+                RefreshCounterState();
+                RefreshMaxState();
+                break;
+            default:
+                break;
         }
     }
+
+    private void OnResourceAmountChanged(LootElement.Type type, bool increased) => CheckEnoughGoldOverlay(type);
 
     private void RestoreBumpScale()
     {

@@ -2,22 +2,14 @@ using Bonebrew.Engine.Cameras;
 
 namespace Bonebrew.Game.UI.World;
 
-/// <summary>The game's edge pointers: the reference is the player (until the hero lands, the scout the view follows).</summary>
+/// <summary>The game's edge pointers: the reference is the hero (the view's position while it is off the field).</summary>
 public sealed class UIPointerManager : UIPointerManagerBase
 {
-    private BattlefieldScout? _scout;
-
     public override Vector3 GetReferencePosition()
     {
-        if (_scout is { IsDestroyed: true })
+        if (Bonebrew.Game.Core.LevelState.Current.Player?.GetCharacter() is { } hero && hero.SceneObject.ActiveInHierarchy)
         {
-            _scout = null;
-        }
-
-        _scout ??= The.Find<BattlefieldScout>(false);
-        if (_scout != null)
-        {
-            return _scout.Transform.Position;
+            return hero.Transform.Position;
         }
 
         return Camera.Main?.Transform.Position ?? Vector3.Zero;

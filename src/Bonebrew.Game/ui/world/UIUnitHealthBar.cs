@@ -4,6 +4,7 @@ using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
 using Bonebrew.Game.Units;
 using Bonebrew.Game.Units.Visuals;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.UI.World;
 

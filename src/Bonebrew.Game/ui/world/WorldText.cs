@@ -2,6 +2,7 @@ using Bonebrew.Engine.Cameras;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Util;
 
 namespace Bonebrew.Game.UI.World;
 

@@ -1,5 +1,6 @@
 using Bonebrew.Engine.Animation;
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.Units.Visuals;
 
@@ -16,7 +17,7 @@ internal static class BuildingVisuals
         root.AddComponent<Animator>();
         root.AddComponent<UnitHitFlash>();
         var stages = root.AddComponent<BuildingStages>();
-        var brew = team == 0 ? s_playerBrew : s_enemyBrew;
+        var brew = team == TeamId.Player ? s_playerBrew : s_enemyBrew;
 
         var intact = Stage(root, stages, "Intact");
         Pot(body, intact, team, brew, 0.1f, tilt: 0f, brewLevel: 1f);

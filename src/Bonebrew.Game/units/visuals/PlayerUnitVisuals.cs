@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Units.Visuals;
 
@@ -119,25 +120,54 @@ internal static class PlayerUnitVisuals
         UnitBodyBuilder.Finish(rig);
     }
 
-    /// <summary>The necromancer: robed and caped, a crown of bone spikes, a tall staff topped with a glowing skull.</summary>
+    /// <summary>
+    /// The necromancer: a head taller than the army, robed, with a long cloak in the team colour
+    /// and a high collar, a crown of bone spikes, and a tall staff topped with a glowing skull that
+    /// swings forward when it casts. Its character body names the bones the game places things at.
+    /// </summary>
     public static void Hero(SceneObject root, int team)
     {
-        var rig = UnitBodyBuilder.Build(root, team, new BodyStyle { Skin = TeamPalette.UndeadSkin, Scale = 1.12f, Robe = true, ArmPitch = 30f });
-        rig.TeamPart(TeamPart.Primary, PrimitiveShape.Cube, new Vector3(0, 0.95f, -0.24f), new Vector3(0.7f, 1.5f, 0.05f), new Vector3(-8f, 0, 0), "Cape");
-        rig.TeamPart(TeamPart.Secondary, PrimitiveShape.Sphere, new Vector3(-0.36f, 1.38f, 0), new Vector3(0.26f, 0.2f, 0.3f), "Pauldron");
-        rig.TeamPart(TeamPart.Secondary, PrimitiveShape.Sphere, new Vector3(0.36f, 1.38f, 0), new Vector3(0.26f, 0.2f, 0.3f), "Pauldron");
+        var rig = UnitBodyBuilder.Build(root, team, new BodyStyle { Skin = TeamPalette.UndeadSkin, Scale = 1.4f, Bulk = 1.1f, Robe = true, ArmPitch = 30f });
+        rig.TeamPart(TeamPart.Primary, PrimitiveShape.Cube, new Vector3(0, 0.82f, -0.27f), new Vector3(0.86f, 1.64f, 0.05f), new Vector3(-9f, 0, 0), "Cloak");
+        rig.Part(PrimitiveShape.Cube, TeamPalette.Soot, new Vector3(0, 0.8f, -0.24f), new Vector3(0.8f, 1.56f, 0.04f), new Vector3(-9f, 0, 0), "CloakLining");
+        rig.TeamPart(TeamPart.Secondary, PrimitiveShape.Cube, new Vector3(0, 1.5f, -0.14f), new Vector3(0.62f, 0.3f, 0.06f), new Vector3(-20f, 0, 0), "Collar");
+        rig.TeamPart(TeamPart.Secondary, PrimitiveShape.Sphere, new Vector3(-0.38f, 1.38f, 0), new Vector3(0.28f, 0.22f, 0.32f), "Pauldron");
+        rig.TeamPart(TeamPart.Secondary, PrimitiveShape.Sphere, new Vector3(0.38f, 1.38f, 0), new Vector3(0.28f, 0.22f, 0.32f), "Pauldron");
         for (var i = 0; i < 5; i++)
         {
             var angle = (i - 2) * 35f * MathX.Deg2Rad;
-            rig.Hold(rig.Head, rig.Part(PrimitiveShape.Cone, s_boneWhite, new Vector3(MathF.Sin(angle) * 0.15f, 1.84f, MathF.Cos(angle) * 0.15f), new Vector3(0.06f, 0.2f, 0.06f), "Spike"));
+            rig.Hold(rig.Head, rig.Part(PrimitiveShape.Cone, s_boneWhite, new Vector3(MathF.Sin(angle) * 0.15f, 1.86f, MathF.Cos(angle) * 0.15f), new Vector3(0.07f, 0.26f, 0.07f), "Spike"));
         }
 
+        rig.Hold(rig.Head, UnitParts.Glow(rig.Pose, PrimitiveShape.Cube, s_soulGreen, new Vector3(-0.08f, 1.62f, 0.17f), new Vector3(0.07f, 0.04f, 0.03f), "Eye"));
+        rig.Hold(rig.Head, UnitParts.Glow(rig.Pose, PrimitiveShape.Cube, s_soulGreen, new Vector3(0.08f, 1.62f, 0.17f), new Vector3(0.07f, 0.04f, 0.03f), "Eye"));
         var hand = rig.HandRightAt;
-        var top = hand + new Vector3(0.05f, 1.45f, 0.1f);
-        rig.Hold(rig.HandRight, rig.Rod(TeamPalette.DarkWood, hand + new Vector3(0, -0.8f, -0.05f), top, 0.07f, name: "Staff"));
-        rig.Hold(rig.HandRight, rig.Part(PrimitiveShape.Sphere, s_boneWhite, top + new Vector3(0, 0.12f, 0), new Vector3(0.24f), "Skull"));
-        rig.Hold(rig.HandRight, UnitParts.Glow(rig.Pose, PrimitiveShape.Sphere, s_soulGreen, top + new Vector3(0, 0.34f, 0), new Vector3(0.16f), "Soul"));
+        var top = hand + new Vector3(0.05f, 1.55f, 0.1f);
+        rig.Hold(rig.HandRight, rig.Rod(TeamPalette.DarkWood, hand + new Vector3(0, -0.9f, -0.05f), top, 0.08f, name: "Staff"));
+        rig.Hold(rig.HandRight, rig.Part(PrimitiveShape.Sphere, s_boneWhite, top + new Vector3(0, 0.14f, 0), new Vector3(0.3f), "Skull"));
+        rig.Hold(rig.HandRight, UnitParts.Glow(rig.Pose, PrimitiveShape.Sphere, s_soulGreen, top + new Vector3(0, 0.4f, 0), new Vector3(0.2f), "Soul"));
+        UnitBodyBuilder.AddSwing(rig, rig.SwingRight, "Shoot", 55f, 0.35f);
+        AddCharacterBody(rig);
         UnitBodyBuilder.Finish(rig);
+    }
+
+    // The named bones of the character body, from the rig's pivots; a robe has its feet at the hem.
+    private static void AddCharacterBody(BodyRig rig)
+    {
+        var body = rig.Root.AddComponent<Character.CharacterBody>();
+        body.SetBone(Character.CharacterBody.Bone.Root, rig.Root.Transform);
+        body.SetBone(Character.CharacterBody.Bone.Spine, rig.Body.GetBone(UnitBone.Chest));
+        body.SetBone(Character.CharacterBody.Bone.Neck, rig.Head);
+        body.SetBone(Character.CharacterBody.Bone.Head, rig.Head);
+        body.SetBone(Character.CharacterBody.Bone.ShoulderLeft, rig.ShoulderLeft);
+        body.SetBone(Character.CharacterBody.Bone.ShoulderRight, rig.ShoulderRight);
+        body.SetBone(Character.CharacterBody.Bone.ArmLeft, rig.SwingLeft);
+        body.SetBone(Character.CharacterBody.Bone.ArmRight, rig.SwingRight);
+        body.SetBone(Character.CharacterBody.Bone.HandLeft, rig.HandLeft);
+        body.SetBone(Character.CharacterBody.Bone.HandRight, rig.HandRight);
+        body.SetBone(Character.CharacterBody.Bone.ToolHolder, rig.HandRight);
+        body.SetBone(Character.CharacterBody.Bone.FootLeft, UnitParts.Pivot(rig.Pose, new Vector3(-0.16f, 0.04f, 0.05f), "FootLeft"));
+        body.SetBone(Character.CharacterBody.Bone.FootRight, UnitParts.Pivot(rig.Pose, new Vector3(0.16f, 0.04f, 0.05f), "FootRight"));
     }
 
     internal static void Helmet(BodyRig rig, bool kettle)

@@ -1,4 +1,6 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
+using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Units.Visuals;
 
@@ -19,10 +21,10 @@ public static class TeamPalette
     public static readonly Color Soot = new(0.2f, 0.2f, 0.22f);
 
     /// <summary>The colour of a tinted part for <paramref name="team"/>.</summary>
-    public static Color For(int team, TeamPart part) => team == 0
+    public static Color For(int team, TeamPart part) => team == TeamId.Player
         ? (part == TeamPart.Primary ? LevelTemplates.PlayerGreen : LevelTemplates.Bone)
         : (part == TeamPart.Primary ? LevelTemplates.EnemyRed : LevelTemplates.Steel);
 
     /// <summary>The fill colour of a health bar for <paramref name="team"/>.</summary>
-    public static Color HealthBar(int team) => team == 0 ? new Color(0.42f, 0.86f, 0.3f) : new Color(0.9f, 0.2f, 0.16f);
+    public static Color HealthBar(int team) => team == TeamId.Player ? new Color(0.42f, 0.86f, 0.3f) : new Color(0.9f, 0.2f, 0.16f);
 }

@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.World;
 
 namespace Bonebrew.Game.Units.Visuals;
 
