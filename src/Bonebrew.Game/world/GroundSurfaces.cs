@@ -1,4 +1,5 @@
 using Bonebrew.Engine.Rendering;
+using Bonebrew.Game.Core;
 
 namespace Bonebrew.Game.World;
 
