@@ -99,6 +99,7 @@ public sealed class Engine : IDisposable
         Current = this;
         var clock = Clock;
         clock.BeginFrame(realSeconds);
+        MainThread.BeginFrame();
 
         Scenes.Update();
         RunSystems(s_input);

@@ -54,6 +54,21 @@ public static class GameSetup
         return reports;
     }
 
+    /// <summary>
+    /// Forgets what an earlier run in this process left in the game's process-wide state (the
+    /// clocks, the publisher's configuration, the loading screen, the level starts), so that a
+    /// run hosted after another plays as the first one in a process would. The saves are the
+    /// host's: it hands them over with <see cref="SaveController.UseStore"/>.
+    /// </summary>
+    public static void ResetForNewRun()
+    {
+        GameTime.ResetForNewRun();
+        VantorManager.ResetForNewRun();
+        CoreSceneManager.ResetForNewRun();
+        Bonebrew.Game.UI.UIProgressMap.ResetForNewRun();
+        LevelStartPoint.ResetForNewRun();
+    }
+
     // The hero's deeds of a level, as they stand; none when no hero took the field.
     private static Bonebrew.Game.Character.HeroStats? HeroOf(LevelState state) =>
         state.Player?.GetCharacter() != null ? state.Player.Stats.Copy() : null;
@@ -69,6 +84,8 @@ public static class GameSetup
         s_results.Clear();
         s_heroes.Clear();
         s_levelApplied = false;
+        LevelStartPoint.ResetForNewRun();
+        engine.AddSystem(new LevelStartSystem());
         JsonWarmUp.Start();
         Bonebrew.Game.Audio.InterfaceAudio.ResetForNewRun();
         Quality.GameQuality.ResetForNewRun();
@@ -224,12 +241,14 @@ public static class GameSetup
         light.Ambient = new Bonebrew.Engine.Rendering.Color(0.38f, 0.42f, 0.5f);
 
         // The camera manager and the interface's sound side are built before the canvas, whose
-        // manager finds them when it starts. The controls come before the player, who listens to them.
+        // manager is handed them below. The controls come before the player, who listens to them.
+        var cameras = CameraSetup.Build();
         // The sky's colour at the horizon, which the fog fades the far ground and hills into.
-        CameraSetup.Build().mainCamera!.BackgroundColor = new Bonebrew.Engine.Rendering.Color(0.64f, 0.75f, 0.84f);
+        cameras.mainCamera!.BackgroundColor = new Bonebrew.Engine.Rendering.Color(0.64f, 0.75f, 0.84f);
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
-        new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>().output = audio.InterfaceSounds;
+        var interfaceAudio = new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();
+        interfaceAudio.output = audio.InterfaceSounds;
         new SceneObject("Controls").AddComponent<Controls>();
         new SceneObject("Player").AddComponent<Player>().gameManager = core;
 
@@ -238,7 +257,18 @@ public static class GameSetup
         sounds.musicFolder = Path.Combine(audioFolder, "music");
 
         var canvas = engine.Templates.Instantiate(UITemplates.Canvas);
-        if (canvas.GetComponent<UIManager>() is { panels.Count: > 0 } ui)
+        // The interface is handed its camera, sound side and scene core here; it looks nothing up.
+        var flow = canvas.GetComponent<UILevelFlow>() ?? throw new InvalidOperationException($"The canvas template has no `{nameof(UILevelFlow)}`.");
+        flow.Bind(core);
+        if (canvas.GetComponent<UIManager>() is not { } manager)
+        {
+            throw new InvalidOperationException($"The canvas template has no `{nameof(UIManager)}`.");
+        }
+
+        manager.cameraControl = cameras;
+        manager.audio = interfaceAudio;
+        manager.sceneCore = core;
+        if (manager is { panels.Count: > 0 } ui)
         {
             // The level's status row, gold and unit shop belong to the panel shown during play,
             // over the joystick, which shows wherever a drag starts.

@@ -96,6 +96,12 @@ internal static class CommandLineParser
                 case "--report":
                     options = options with { Report = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
+                case "--record":
+                    options = options with { Record = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
+                case "--replay":
+                    options = options with { Replay = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
+                    break;
                 case "--ui-dump":
                     options = options with { UiDump = PathValue(name, Value(args, ref i, name, inlineValue, "FILE")) };
                     break;
@@ -122,6 +128,16 @@ internal static class CommandLineParser
         if ((options.GenerateLevel == null) != (options.Out == null))
         {
             throw new CommandLineException("Options `--generate-level TEMPLATE` and `--out FILE` go together: give both to make a level file.");
+        }
+
+        if (options.Record != null && options.Replay != null)
+        {
+            throw new CommandLineException("Options `--record` and `--replay` cannot be combined: a replay plays a recording, it does not make one.");
+        }
+
+        if (options.Replay != null && (options.Seed != null || options.Level != null || options.Autoplay || options.FixedDeltaSeconds != null || options.Consent != null))
+        {
+            throw new CommandLineException("Option `--replay` takes the seed, `--level`, `--autoplay`, `--fixed-dt` and `--consent` from its file; leave them out.");
         }
 
         if (options.Headless && options.Screenshot != null)

@@ -75,6 +75,15 @@ internal sealed record RunOptions
     /// <summary>Where the game's content is read from; null for the <c>content</c> folder next to the executable. Not a command-line option: tests set it.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Record the run (seed, settings, every frame's input) into this replay file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay file back instead of taking input.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Keep every finished level as a replay in the data folder's replays; null for the default (the window does, headless runs do not). Not a command-line option: tests set it.</summary>
+    public bool? KeepLevelReplays { get; init; }
+
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 }

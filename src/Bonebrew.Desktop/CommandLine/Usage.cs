@@ -30,6 +30,10 @@ internal static class Usage
           --analytics-url URL post analytics batches to this collector (same rule)
           --record-audio FILE write everything the mixer rendered as a 16-bit stereo WAV at 48 kHz
                               (headless too: the mixer is rendered for each frame's game seconds)
+          --record FILE       record the run into a replay file: the seed, the settings, the saves
+                              and every frame's input (a seed is chosen when --seed is not given)
+          --replay FILE       play a replay file back (its seed, settings and input; the saves stay
+                              untouched); refused when made with other content or another version
           --ui-dump FILE      write every visible interface element of the last frame as JSON:
                               name, kind, text, rect in screen pixels, fill of bars
           --showcase          the engine showcase scene instead of the game
@@ -49,6 +53,8 @@ internal static class Usage
           --help              show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder.
+        Every finished level is kept in the data folder's replays/ (the last 20). Watching a replay:
+        P pauses, N steps one frame while paused, F plays faster (x2, x4, x8, then x1 again).
         Exit codes: 0 done, 1 the run failed, 2 bad command line or no display.
         """;
 }

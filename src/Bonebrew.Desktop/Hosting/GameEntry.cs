@@ -18,6 +18,7 @@ internal static class GameEntry
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(store);
+        GameSetup.ResetForNewRun();
         Game.Persistence.SaveController.UseStore(store);
         return GameSetup.Register(engine, OptionsFor(options, dataFolder));
     }

@@ -15,7 +15,8 @@ internal static class HeadlessHost
     public static int Run(RunSession session, CancellationToken cancel)
     {
         var loop = session.Loop;
-        var paced = session.Options.FixedDeltaSeconds == null;
+        // A replay runs as fast as it can too: its frames carry their own steps.
+        var paced = session.Options.FixedDeltaSeconds == null && session.ReplayPlayer == null;
         var frameTicks = Stopwatch.Frequency / RealTimeFrameRate;
         var last = Stopwatch.GetTimestamp();
         while (!loop.IsDone && !cancel.IsCancellationRequested)
@@ -24,7 +25,7 @@ internal static class HeadlessHost
             var real = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             loop.Tick(real);
             // No device pulls from the mixer here: render the frame's share of sound ourselves.
-            session.Pump.Advance(loop.StepFor(real));
+            session.Pump.Advance(loop.LastStep);
             last = now;
             if (paced)
             {

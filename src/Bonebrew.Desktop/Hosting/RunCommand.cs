@@ -27,6 +27,12 @@ internal static class RunCommand
             session = new RunSession(options, dataFolder);
             exit = host(session, cancel);
         }
+        catch (Replays.ReplayException e) when (session == null)
+        {
+            // A replay refused before it starts: the message says why; there is no run to report.
+            Log.Error(e.Message);
+            return Program.ExitFailed;
+        }
         catch (Exception e)
         {
             Log.Exception("The run failed: ", e);

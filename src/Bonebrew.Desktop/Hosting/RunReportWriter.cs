@@ -232,6 +232,11 @@ internal static class RunReportWriter
             json.WriteEndObject();
         }
 
+        if (stats.Replay != null)
+        {
+            Replays.ReplayReport.Write(json, stats.Replay);
+        }
+
         json.WriteBoolean("nativeLibraryLoaded", nativeLibraryLoaded);
         json.WriteEndObject();
     }

@@ -59,6 +59,9 @@ internal sealed class RunStats : IDisposable
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The recording or replay of the run, or null.</summary>
+    public Replays.ReplayFacts? Replay { get; set; }
+
     /// <summary>What the game played: effects, music states and sections; null for the showcase.</summary>
     public AudioSummary? Audio { get; set; }
 

@@ -51,6 +51,12 @@ internal static class WindowHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (session.ReplayPlayer?.FirstScreenSize is { } recorded)
+        {
+            // The replay's touches and layout are in the recorded window's pixels: open at its size.
+            Raylib.SetWindowSize(recorded.Width, recorded.Height);
+        }
+
         Raylib.SetWindowMinSize(1, 1);
         if (!bench)
         {
@@ -100,11 +106,14 @@ internal static class WindowHost
         var loop = session.Loop;
         var options = session.Options;
         var shortcuts = new WindowShortcuts(device, Raylib.ToggleBorderlessWindowed);
+        var replay = session.ReplayPlayer != null ? new Replays.ReplayControls(device) : null;
+        // A replay watched in the window stays on its last frame until the window is closed.
+        var holdAtEnd = replay != null && options.Frames == null && options.Screenshot == null;
         var appliedFrameRate = int.MinValue;
         var appliedVSync = !options.BenchRender;
         var wroteLastFrame = false;
         var focused = true;
-        while (!Raylib.WindowShouldClose() && !loop.IsDone && !cancel.IsCancellationRequested)
+        while (!Raylib.WindowShouldClose() && (!loop.IsDone || (holdAtEnd && !Application.IsQuitRequested)) && !cancel.IsCancellationRequested)
         {
             if (Raylib.IsWindowFocused() != focused)
             {
@@ -137,14 +146,33 @@ internal static class WindowHost
             shortcuts.Poll();
             session.PublishScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var frameTime = Raylib.GetFrameTime();
-            loop.Tick(frameTime);
-            if (!SoundOutput.IsPlaying)
+            // A replay runs as many of its frames as its keys ask for: none while paused, up to eight.
+            var frames = 1;
+            if (replay != null)
             {
-                // Without a sound device the game runs silent, but its sample clock still moves.
-                session.Pump.Advance(loop.StepFor(frameTime));
+                replay.Poll();
+                frames = replay.TakeFrames();
             }
+
+            for (var n = frames; n > 0 && !loop.IsDone; n--)
+            {
+                loop.Tick(frameTime);
+                if (!SoundOutput.IsPlaying)
+                {
+                    // Without a sound device the game runs silent, but its sample clock still moves.
+                    session.Pump.Advance(loop.LastStep);
+                }
+            }
+
             Raylib.BeginDrawing();
             renderer.Draw(session.Engine);
+            if (replay != null && session.ReplayPlayer is { } player)
+            {
+                var text = loop.IsDone ? "REPLAY ended    close the window to quit" : replay.OverlayText(player.FramesPlayed, player.FrameCount);
+                Raylib.DrawRectangle(8, 8, Raylib.MeasureText(text, 20) + 16, 32, new Color(0, 0, 0, 160));
+                Raylib.DrawText(text, 16, 14, 20, Color.RayWhite);
+            }
+
             if (shortcuts.TakeScreenshotRequest())
             {
                 ScreenshotWriter.TryWrite(RunFolders.NextScreenshotPath(session.DataFolder, DateTime.Now));

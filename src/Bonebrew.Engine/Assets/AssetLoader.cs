@@ -34,6 +34,12 @@ public sealed class AssetLoader
         set => s_shared = value;
     }
 
+    /// <summary>
+    /// Extra time every file read waits on its worker before it starts, as on a slow disk; zero
+    /// unless set (tests use it to show that slow reads do not change a run).
+    /// </summary>
+    public static TimeSpan SimulatedReadLatency { get; set; }
+
     /// <summary>The content folder, as an absolute path.</summary>
     public string ContentRoot { get; }
 
@@ -214,12 +220,18 @@ public sealed class AssetLoader
             return handle;
         }
 
+        WorkerLoads.Begin();
         _ = System.Threading.Tasks.Task.Run(async () =>
         {
             T? result = default;
             Exception? error = null;
             try
             {
+                if (SimulatedReadLatency > TimeSpan.Zero)
+                {
+                    await System.Threading.Tasks.Task.Delay(SimulatedReadLatency).ConfigureAwait(false);
+                }
+
                 var bytes = await ReadAsync(path, handle).ConfigureAwait(false);
                 result = decode(path, bytes);
             }
@@ -235,8 +247,21 @@ public sealed class AssetLoader
             {
                 error = new AssetLoadException(reference.Key, $"Content `{reference.Key}` ({path}): cannot be read: {e.Message}", e);
             }
+            catch (Exception e)
+            {
+                // Anything else the decoder threw still fails the handle rather than leave it waiting.
+                error = new AssetLoadException(reference.Key, $"Content `{reference.Key}` ({path}): cannot be loaded: {e.Message}", e);
+            }
 
-            Deliver(context, handle, result, error);
+            try
+            {
+                Deliver(context, handle, result, error);
+            }
+            finally
+            {
+                // Only once the result is posted, so that a host waiting for idle workers finds it queued.
+                WorkerLoads.End();
+            }
         });
 
         return handle;

@@ -39,6 +39,22 @@ public sealed class RandomGenerator
         _s3 = s3;
     }
 
+    /// <summary>
+    /// A 64-bit digest of the generator's state: equal for two generators that will draw the same
+    /// sequence, and (almost surely) different once they have drawn a different number of values.
+    /// </summary>
+    public ulong Fingerprint()
+    {
+        var x = _s0;
+        var h = SplitMix64(ref x);
+        x = _s1 ^ h;
+        h = SplitMix64(ref x);
+        x = _s2 ^ h;
+        h = SplitMix64(ref x);
+        x = _s3 ^ h;
+        return SplitMix64(ref x);
+    }
+
     /// <summary>The next 64 random bits.</summary>
     public ulong NextUInt64()
     {

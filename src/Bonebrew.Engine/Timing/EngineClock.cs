@@ -90,6 +90,13 @@ public sealed class EngineClock
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// Starts the fixed steps afresh from the current frame, as if no time had been left over from
+    /// the frames before it: the frame's own step is all the accumulator holds. Called where a
+    /// level's simulation starts, so that the frames spent loading cannot shift its fixed steps.
+    /// </summary>
+    public void RestartFixedSteps() => FixedAccumulator = FrameDeltaTime;
+
     internal void BeginFrame(double realSeconds)
     {
         if (!(realSeconds >= 0) || double.IsPositiveInfinity(realSeconds))

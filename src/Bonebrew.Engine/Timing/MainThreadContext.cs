@@ -9,6 +9,7 @@ namespace Bonebrew.Engine;
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _arrivals = new();
     private readonly int _mainThreadId;
 
     public MainThreadContext()
@@ -20,9 +21,34 @@ public sealed class MainThreadContext : SynchronizationContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Work items waiting for the next drain.</summary>
-    public int Pending => _queue.Count;
+    public int Pending => _queue.Count + _arrivals.Count;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    /// <summary>
+    /// When true, work that other threads post during a frame waits for the next frame, so what a
+    /// frame drains depends only on what was posted before it began, never on how fast a worker
+    /// was. Hosts that repeat runs exactly (fixed steps, replays) turn it on; off by default.
+    /// </summary>
+    public bool HoldWorkerPostsUntilNextFrame { get; set; }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        if (HoldWorkerPostsUntilNextFrame && !IsMainThread)
+        {
+            _arrivals.Enqueue((d, state));
+            return;
+        }
+
+        _queue.Enqueue((d, state));
+    }
+
+    /// <summary>Moves the work other threads posted before this frame into the frame's drain (the start of every tick).</summary>
+    internal void BeginFrame()
+    {
+        while (_arrivals.TryDequeue(out var item))
+        {
+            _queue.Enqueue(item);
+        }
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {

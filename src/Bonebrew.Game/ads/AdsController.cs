@@ -53,7 +53,8 @@ public static class AdsController
     /// <summary>Ads shown and rewards granted, per level number, in level order.</summary>
     public static IReadOnlyCollection<AdLevelCount> LevelCounts => s_counts.Values;
 
-    private static RemoteGameConfig Config => VantorManager.remoteConfig;
+    // The controller lives for the run, its reads are each about the level under way.
+    private static RemoteGameConfig Config => LevelState.Current.Tuning;
 
     /// <summary>Once per run: listens for each level's start and for ads covering the game.</summary>
     public static void Init()

@@ -2,7 +2,6 @@ using System.Globalization;
 using Bonebrew.Game.Core;
 using Bonebrew.Game.Economy;
 using Bonebrew.Game.Units.Visuals;
-using VantorSpace;
 
 namespace Bonebrew.Game.Ads;
 
@@ -31,7 +30,7 @@ public sealed class ResourcePack : RewardedAdPack
     public override void UpdateReward()
     {
         _reward.type = lootType;
-        _reward.amount = lootType == LootElement.Type.Gold ? VantorManager.remoteConfig.ad_resource_pack_gold_amount : otherAmount;
+        _reward.amount = lootType == LootElement.Type.Gold ? State.Tuning.ad_resource_pack_gold_amount : otherAmount;
     }
 
     public override void SetupPackUI()
@@ -64,7 +63,7 @@ public sealed class ResourcePack : RewardedAdPack
             RewardStacks(Transform.Position, _reward, stackAmount, true);
         }
 
-        activateAt = GameTime.Now + VantorManager.remoteConfig.ad_resource_pack_respawn_time;
+        activateAt = GameTime.Now + State.Tuning.ad_resource_pack_respawn_time;
         Disable();
     }
 

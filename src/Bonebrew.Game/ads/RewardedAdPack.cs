@@ -28,6 +28,14 @@ public class RewardedAdPack : RewardedAd, IUpdatable
 
     private bool _near;
     private CoreSceneManager? _core;
+    private LevelState? _state;
+
+    /// <summary>The level this pack belongs to; the current level when it was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     /// <summary>Whether the player is near and the button shows.</summary>
     public bool PlayerNear => _near;
@@ -165,6 +173,8 @@ public class RewardedAdPack : RewardedAd, IUpdatable
             uiPack?.SceneObject.SetActive(false);
         }
     }
+
+    protected override void Awake() => _state ??= LevelState.Current;
 
     protected override void OnEnable()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bonebrew.Engine.Rendering;
 using Bonebrew.Engine.Tweens;
 using Bonebrew.Engine.UI;
+using Bonebrew.Game.Core;
 using Bonebrew.Game.UI;
 using VantorSpace;
 
@@ -28,6 +29,7 @@ public sealed class UIAdDisclaimer : Component
     private Action<float>? _onProgress;
     private Action? _onEnded;
     private bool _subscribedEnded;
+    private LevelState? _state;
 
     /// <summary>Whether the notice shows.</summary>
     public bool Shown => referenceObj is { ActiveSelf: true };
@@ -67,7 +69,16 @@ public sealed class UIAdDisclaimer : Component
         return disclaimer;
     }
 
-    public static bool RewardEnabled() => VantorManager.remoteConfig.ad_interstitial_reward_enabled == 1;
+    /// <summary>The level this notice shows over; the current level when it was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
+
+    public bool RewardEnabled() => State.Tuning.ad_interstitial_reward_enabled == 1;
+
+    protected override void Awake() => _state ??= LevelState.Current;
 
     protected override void OnEnable()
     {
@@ -118,7 +129,7 @@ public sealed class UIAdDisclaimer : Component
         Show(timeLeft);
         if (timerText != null)
         {
-            var seconds = (int)MathF.Ceiling(VantorManager.remoteConfig.ad_interstitial_delay * timeLeft);
+            var seconds = (int)MathF.Ceiling(State.Tuning.ad_interstitial_delay * timeLeft);
             timerText.Value = Prefix + seconds.ToString(CultureInfo.InvariantCulture);
         }
 

@@ -31,6 +31,7 @@ public sealed class UITimeExtenderAd : Component
 #pragma warning restore IDE1006
 
     private RectTransform? _widget;
+    private LevelState? _state;
     private float _width = 260f;
     private Vector2 _place;
 
@@ -38,6 +39,13 @@ public sealed class UITimeExtenderAd : Component
     public int Extensions { get; private set; }
 
     public bool ButtonShown => adTimeButton is { SceneObject.ActiveSelf: true };
+
+    /// <summary>The level whose time this offer extends; the current level when it was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     public static string AdId() => AdsController.AddTimePlacement;
 
@@ -79,7 +87,7 @@ public sealed class UITimeExtenderAd : Component
 
     public void Setup(LevelTimer timer)
     {
-        var config = VantorManager.remoteConfig;
+        var config = State.Tuning;
         _levelTimer = timer;
         _watched = _displayed = _pulsing = _hiding = false;
         _showTimer = config.rewarded_add_time_appear_when_left;
@@ -99,6 +107,8 @@ public sealed class UITimeExtenderAd : Component
             toAdd.Value = FormatDuration(config.rewarded_add_time_seconds);
         }
     }
+
+    protected override void Awake() => _state ??= LevelState.Current;
 
     protected override void Update()
     {
@@ -138,7 +148,7 @@ public sealed class UITimeExtenderAd : Component
 
         if (!Publisher.RewardedAvailable(AdId()))
         {
-            _showTimer -= VantorManager.remoteConfig.rewarded_add_time_try_again_timer;
+            _showTimer -= State.Tuning.rewarded_add_time_try_again_timer;
             return;
         }
 
@@ -245,7 +255,7 @@ public sealed class UITimeExtenderAd : Component
             return;
         }
 
-        timer.extraSeconds += VantorManager.remoteConfig.rewarded_add_time_seconds;
+        timer.extraSeconds += State.Tuning.rewarded_add_time_seconds;
         Extensions++;
         _watched = true;
         Hide();

@@ -31,7 +31,7 @@ public sealed class MusicLibrary
             if (s_loading == null || s_loading.IsFaulted || s_folder != folder)
             {
                 s_folder = folder;
-                s_loading = Task.Run(() => Load(folder));
+                s_loading = WorkerLoads.RunPolled(() => Load(folder));
             }
 
             return s_loading;

@@ -45,7 +45,7 @@ public sealed class SoundLibrary
             if (s_loading == null || s_loading.IsFaulted || s_folder != folder)
             {
                 s_folder = folder;
-                s_loading = Task.Run(() => Load(folder));
+                s_loading = WorkerLoads.RunPolled(() => Load(folder));
             }
 
             return s_loading;

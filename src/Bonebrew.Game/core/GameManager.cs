@@ -98,12 +98,27 @@ public class GameManager : CoreSceneManager
             await Task.Yield();
             await SetupLevel();
             await Task.Yield();
-            await Task.Run(AfterLoad);
+            await WorkerLoads.Run(AfterLoad);
             await Task.Yield();
             ScanNavigation();
             WarnOfBlockedWays();
             LvlController?.Init();
             await Task.Yield();
+            // The level is built; its simulation starts at the start of the next frame, from a
+            // fixed point however many frames the loading took.
+            LevelStartPoint.Request(this, BecomeReady);
+        }
+        catch (Exception e)
+        {
+            FailStartup(e);
+        }
+    }
+
+    /// <summary>The level's first frame: the loading screen goes, and the start panel shows.</summary>
+    private void BecomeReady()
+    {
+        try
+        {
             HideLoading();
             GameEvents.RaiseGameLoaded();
             GameTime.ResetTimeProgress();

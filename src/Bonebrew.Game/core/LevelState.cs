@@ -101,7 +101,14 @@ public sealed class LevelState
     public RandomGenerator Random { get; set; } = EngineRandom.Shared;
 
     /// <summary>The game's tunable values, always the service manager's latest record.</summary>
-    public RemoteGameConfig Tuning => VantorManager.remoteConfig;
+    public RemoteGameConfig Tuning => RunTuning;
+
+    /// <summary>
+    /// The tuning record as the whole run sees it, read fresh at each use: the one place the game
+    /// reads the publisher's configuration. Reads that belong to a level go through its
+    /// <see cref="Tuning"/>; this is for those outside any level (start-up, run-wide quality).
+    /// </summary>
+    public static RemoteGameConfig RunTuning => VantorManager.remoteConfig;
 
     /// <summary>Both teams, the player's first. They exist from the start, so that their resources do.</summary>
     public IReadOnlyList<StrategyManager.Team> Teams => _teams;

@@ -10,6 +10,9 @@ namespace Bonebrew.Game.UI;
 public class UILevelFlow : Component
 {
     private GameManager? _game;
+
+    /// <summary>The scene core whose level this flow follows; handed in when the main scene is built, else the registered one.</summary>
+    public GameManager? gameManager;
     private UIManager? _manager;
     private Action<Action>? _onReady;
     private Action? _onStarted;
@@ -21,7 +24,7 @@ public class UILevelFlow : Component
 
     protected override void OnEnable()
     {
-        _game = The.GameManager ?? The.Find<GameManager>(false);
+        _game = gameManager ?? The.GameManager;
         if (_game == null)
         {
             return;
@@ -30,6 +33,19 @@ public class UILevelFlow : Component
         _game.LevelReady += _onReady ??= OnLevelReady;
         _game.LevelStarted += _onStarted ??= OnLevelStarted;
         _game.LevelEnded += _onEnded ??= OnLevelEnded;
+    }
+
+    /// <summary>Follows <paramref name="game"/>'s level from now on, leaving the one followed before.</summary>
+    public void Bind(GameManager game)
+    {
+        gameManager = game;
+        if (_game == game || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        OnDisable();
+        OnEnable();
     }
 
     protected override void OnDisable()

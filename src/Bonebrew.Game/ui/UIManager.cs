@@ -28,6 +28,7 @@ public partial class UIManager : Component
     private Canvas? _canvas;
     private CanvasGroup? _canvasGroup;
     private CoreSceneManager? _sceneCore;
+    private LevelState? _state;
 
     /// <summary>Every popup of the canvas (scene data).</summary>
     public readonly List<UIPopup> popups = [];
@@ -38,14 +39,24 @@ public partial class UIManager : Component
     /// <summary>Holds the panels; its bottom padding makes room for a banner ad.</summary>
     public VerticalLayoutGroup? panelHolder;
 
-    /// <summary>The camera manager's side of the interface; looked up on start when not set.</summary>
+    /// <summary>The camera manager's side of the interface, handed in when the main scene is built; none when not set.</summary>
     public IUICameraControl? cameraControl;
 
-    /// <summary>The sound manager's side of the interface; looked up on start when not set.</summary>
+    /// <summary>The sound manager's side of the interface, handed in when the main scene is built; silent when not set.</summary>
     public IUIAudio? audio;
 
-    /// <summary>Where the current remote values are read from: the publisher layer's current record, read fresh each time.</summary>
-    public Func<RemoteGameConfig>? remoteConfig = static () => VantorSpace.VantorManager.remoteConfig;
+    /// <summary>Where the current remote values are read from: the level's tuning, read fresh each time, unless set.</summary>
+    public Func<RemoteGameConfig>? remoteConfig;
+
+    /// <summary>The scene core whose clock pauses and resumes; handed in when the main scene is built, else the registered one.</summary>
+    public CoreSceneManager? sceneCore;
+
+    /// <summary>The level this interface shows; the current level when it was created.</summary>
+    public LevelState State
+    {
+        get => _state ??= LevelState.Current;
+        set => _state = value;
+    }
 
     /// <summary>The panel showing, or null.</summary>
     public UIPanel? ActivePanel => _activePanel;
@@ -302,14 +313,14 @@ public partial class UIManager : Component
     {
         // The registry is filled when the scene core wakes, which may be before this canvas exists.
         The.UIManager ??= this;
+        _state ??= LevelState.Current;
+        remoteConfig ??= () => State.Tuning;
         GetRootGroup();
     }
 
     protected override void Start()
     {
         _canvas = GetComponent<Canvas>();
-        cameraControl ??= The.Find<IUICameraControl>(false);
-        audio ??= The.Find<IUIAudio>(false);
         if (_canvas != null)
         {
             cameraControl?.SetInterfaceCanvas(_canvas);
@@ -481,7 +492,7 @@ public partial class UIManager : Component
     {
         if (_sceneCore is not { IsDestroyed: false })
         {
-            _sceneCore = (CoreSceneManager?)The.GameManager ?? The.Find<CoreSceneManager>(false);
+            _sceneCore = sceneCore is { IsDestroyed: false } ? sceneCore : The.GameManager;
         }
 
         if (_sceneCore != null)

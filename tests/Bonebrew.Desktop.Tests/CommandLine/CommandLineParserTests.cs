@@ -119,6 +119,26 @@ public sealed class CommandLineParserTests
     }
 
     [Fact]
+    public void Record_and_replay_take_a_file()
+    {
+        Assert.Equal("a.replay", CommandLineParser.Parse(["--record", "a.replay", "--seed", "3"]).Record);
+        Assert.Equal("b.replay", CommandLineParser.Parse(["--replay=b.replay", "--headless", "--frames", "10"]).Replay);
+    }
+
+    [Theory]
+    [InlineData("--record", "a.replay", "`--record`")]
+    [InlineData("--seed", "4", "takes the seed")]
+    [InlineData("--fixed-dt", "0.02", "takes the seed")]
+    [InlineData("--autoplay", null, "takes the seed")]
+    [InlineData("--level", "2", "takes the seed")]
+    public void A_replay_refuses_options_its_file_decides(string option, string? value, string says)
+    {
+        string[] args = value == null ? ["--replay", "r.replay", option] : ["--replay", "r.replay", option, value];
+        var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(says, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_last_of_a_repeated_option_wins()
     {
         Assert.Equal(20, CommandLineParser.Parse(["--frames", "10", "--frames", "20"]).Frames);
@@ -127,7 +147,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void The_usage_lists_every_option_the_parser_knows()
     {
-        string[] options = ["--headless", "--frames", "--fixed-dt", "--data-dir", "--level", "--autoplay", "--seed", "--roster", "--screenshot", "--report", "--showcase", "--bench-render", "--help"];
+        string[] options = ["--headless", "--frames", "--fixed-dt", "--data-dir", "--level", "--autoplay", "--seed", "--roster", "--screenshot", "--report", "--showcase", "--bench-render", "--record", "--replay", "--help"];
         foreach (var option in options)
         {
             Assert.True(Usage.Text.Contains(option, StringComparison.Ordinal), $"usage does not list {option}");

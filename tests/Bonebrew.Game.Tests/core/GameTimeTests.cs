@@ -40,4 +40,22 @@ public sealed class GameTimeTests : IDisposable
         Assert.Equal(1_000_003, GameTime.Now);
         Assert.Equal(GameTime.Now, GameTime.Now);
     }
+
+    [Theory]
+    [InlineData(0.4)]
+    [InlineData(0.7)]
+    [InlineData(2.45)]
+    public void After_a_rebase_whole_seconds_tick_from_the_rebase_whatever_came_before(double before)
+    {
+        _engine.Tick(before);
+        var at = GameTime.Now;
+        GameTime.Rebase();
+        Assert.Equal(at, GameTime.Now);
+        _engine.Tick(0.49);
+        Assert.Equal(at, GameTime.Now);
+        _engine.Tick(0.02);
+        Assert.Equal(at + 1, GameTime.Now);
+        _engine.Tick(1.0);
+        Assert.Equal(at + 2, GameTime.Now);
+    }
 }
