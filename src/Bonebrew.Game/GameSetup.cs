@@ -232,13 +232,19 @@ public static class GameSetup
         performance.AddComponent<Quality.FPSTracker>();
         new SceneObject("Corruption").AddComponent<CorruptionZones>();
 
+        // A warm afternoon sun low enough to model the shapes, with a cool sky-coloured ambient.
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(50, -30, 0);
-        sun.AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = MathX.Euler(48, -35, 0);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Bonebrew.Engine.Rendering.Color(1f, 0.93f, 0.8f);
+        light.Intensity = 0.95f;
+        light.Ambient = new Bonebrew.Engine.Rendering.Color(0.38f, 0.42f, 0.5f);
 
         // The camera manager and the interface's sound side are built before the canvas, whose
         // manager is handed them below. The controls come before the player, who listens to them.
         var cameras = CameraSetup.Build();
+        // The sky's colour at the horizon, which the fog fades the far ground and hills into.
+        cameras.mainCamera!.BackgroundColor = new Bonebrew.Engine.Rendering.Color(0.64f, 0.75f, 0.84f);
         // The interface's sounds go through its sound side to the run's sound manager.
         var audio = BrellisAudio.AudioManager.Ensure(Path.Combine(audioFolder, "sfx"));
         var interfaceAudio = new SceneObject("Interface Audio").AddComponent<Bonebrew.Game.Audio.InterfaceAudio>();

@@ -73,6 +73,8 @@ public sealed class LevelLoader
                 }
             }
 
+            tileRoot.AddComponent<GroundTileMap>().Setup(tiles, file.tileSize);
+            LevelBackdrop.Build(root, file.width * file.tileSize, file.depth * file.tileSize);
             var objectRoot = new SceneObject("Objects", root.Transform);
             var objects = file.objects ?? [];
             for (var i = 0; i < objects.Count; i++)

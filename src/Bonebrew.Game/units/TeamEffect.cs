@@ -26,7 +26,9 @@ public sealed class TeamEffect : Component
         var color = TeamPalette.For(team, part);
         for (var i = 0; i < _renderers.Count; i++)
         {
-            _renderers[i].SetColorOverride(color);
+            // A see-through effect stays as see-through as its material.
+            var alpha = _renderers[i].SharedMaterial is { } material ? material.Color.A : 1f;
+            _renderers[i].SetColorOverride(color with { A = alpha });
         }
     }
 }

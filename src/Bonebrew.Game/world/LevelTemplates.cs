@@ -29,6 +29,21 @@ public static class LevelTemplates
 
     private static readonly Dictionary<Color, Material> s_materials = [];
     private static readonly Dictionary<Color, Material> s_grounds = [];
+    // The ground colour of each tile type.
+    private static readonly Dictionary<LevelTileType, Color> s_tileColors = new()
+    {
+        [LevelTileType.Empty] = new Color(0.34f, 0.52f, 0.27f).WithSurface(GroundSurfaces.For(LevelTileType.Empty)),
+        [LevelTileType.Path] = new Color(0.72f, 0.62f, 0.43f).WithSurface(GroundSurfaces.For(LevelTileType.Path)),
+        [LevelTileType.PlayerBase] = new Color(0.36f, 0.5f, 0.3f).WithSurface(GroundSurfaces.For(LevelTileType.PlayerBase)),
+        [LevelTileType.EnemyBase] = new Color(0.5f, 0.38f, 0.32f).WithSurface(GroundSurfaces.For(LevelTileType.EnemyBase)),
+        [LevelTileType.PlayerBuilding] = new Color(0.4f, 0.48f, 0.34f).WithSurface(GroundSurfaces.For(LevelTileType.PlayerBuilding)),
+        [LevelTileType.EnemyBuilding] = new Color(0.52f, 0.42f, 0.36f).WithSurface(GroundSurfaces.For(LevelTileType.EnemyBuilding)),
+        [LevelTileType.Mana] = new Color(0.46f, 0.36f, 0.62f).WithSurface(GroundSurfaces.For(LevelTileType.Mana)),
+        [LevelTileType.Bridge] = new Color(0.55f, 0.4f, 0.25f).WithSurface(GroundSurfaces.For(LevelTileType.Bridge)),
+        [LevelTileType.Arena] = new Color(0.6f, 0.58f, 0.52f).WithSurface(GroundSurfaces.For(LevelTileType.Arena)),
+        [LevelTileType.Forest] = new Color(0.22f, 0.4f, 0.2f).WithSurface(GroundSurfaces.For(LevelTileType.Forest)),
+        [LevelTileType.River] = new Color(0.25f, 0.45f, 0.7f).WithSurface(GroundSurfaces.For(LevelTileType.River)),
+    };
 
     /// <summary>The name of the ground's material: the desktop draws it with the ground shader, which shows the corruption zones.</summary>
     public const string GroundMaterialName = "ground";
@@ -36,17 +51,17 @@ public static class LevelTemplates
     /// <summary>Registers every tile and level-object template.</summary>
     public static void Register(TemplateCatalogue templates)
     {
-        Tile(templates, LevelTileType.Empty, new Color(0.34f, 0.52f, 0.27f));
-        Tile(templates, LevelTileType.Path, new Color(0.72f, 0.62f, 0.43f));
-        Tile(templates, LevelTileType.PlayerBase, new Color(0.36f, 0.5f, 0.3f));
-        Tile(templates, LevelTileType.EnemyBase, new Color(0.5f, 0.38f, 0.32f));
-        Tile(templates, LevelTileType.PlayerBuilding, new Color(0.4f, 0.48f, 0.34f));
-        Tile(templates, LevelTileType.EnemyBuilding, new Color(0.52f, 0.42f, 0.36f));
-        Tile(templates, LevelTileType.Mana, new Color(0.46f, 0.36f, 0.62f));
-        Tile(templates, LevelTileType.Bridge, new Color(0.55f, 0.4f, 0.25f));
-        Tile(templates, LevelTileType.Arena, new Color(0.6f, 0.58f, 0.52f));
-        Tile(templates, LevelTileType.Forest, new Color(0.22f, 0.4f, 0.2f), trees: true);
-        Tile(templates, LevelTileType.River, new Color(0.25f, 0.45f, 0.7f));
+        Tile(templates, LevelTileType.Empty);
+        Tile(templates, LevelTileType.Path);
+        Tile(templates, LevelTileType.PlayerBase);
+        Tile(templates, LevelTileType.EnemyBase);
+        Tile(templates, LevelTileType.PlayerBuilding);
+        Tile(templates, LevelTileType.EnemyBuilding);
+        Tile(templates, LevelTileType.Mana);
+        Tile(templates, LevelTileType.Bridge);
+        Tile(templates, LevelTileType.Arena);
+        Tile(templates, LevelTileType.Forest, trees: true);
+        Tile(templates, LevelTileType.River);
 
         templates.Register("Cauldron_Player", root =>
         {
@@ -67,6 +82,10 @@ public static class LevelTemplates
         MapTemplates.Register(templates);
         templates.Register("Rock", root => Shape(root, PrimitiveShape.Sphere, new Color(0.5f, 0.5f, 0.52f), new Vector3(0, 0.6f, 0), new Vector3(2.2f, 1.4f, 1.8f)));
     }
+
+    /// <summary>The colour a tile type's ground is drawn in, its surface kind in the alpha (grey for a type without a tile template).</summary>
+    public static Color TileGroundColor(LevelTileType type) =>
+        s_tileColors.TryGetValue(type, out var color) ? color : new Color(0.5f, 0.5f, 0.5f).WithSurface(GroundSurfaces.For(type));
 
     /// <summary>A shared lit material of one colour.</summary>
     public static Material MaterialFor(Color color)
@@ -128,13 +147,14 @@ public static class LevelTemplates
         box.Center = new Vector3(0, footprint.Y / 2f, 0);
     }
 
-    private static void Tile(TemplateCatalogue templates, LevelTileType type, Color color, bool trees = false)
+    private static void Tile(TemplateCatalogue templates, LevelTileType type, bool trees = false)
     {
+        var surface = s_tileColors[type];
         templates.Register(LevelFile.TileTemplateKey(type), root =>
         {
             var visual = root.AddComponent<TileVisual>();
-            var ground = Shape(root, PrimitiveShape.Cube, color, new Vector3(0, -0.05f, 0), new Vector3(1.002f, 0.1f, 1.002f), "Ground");
-            ground.GetComponent<MeshRenderer>()!.SharedMaterial = GroundMaterialFor(color);
+            var ground = Shape(root, PrimitiveShape.Cube, surface, new Vector3(0, -0.05f, 0), new Vector3(1.002f, 0.1f, 1.002f), "Ground");
+            ground.GetComponent<MeshRenderer>()!.SharedMaterial = GroundMaterialFor(surface);
             visual.terrain = ground.Transform;
             if (trees)
             {

@@ -19,6 +19,8 @@ public static class MapTemplates
     private static readonly Color s_leaves = new(0.26f, 0.46f, 0.2f);
     private static readonly Color s_stone = new(0.5f, 0.5f, 0.52f);
     private static readonly Color s_dirt = new(0.66f, 0.55f, 0.37f);
+    private static readonly Color s_water = new(0.2f, 0.38f, 0.62f);
+    private static readonly Color s_forestFloor = new(0.2f, 0.3f, 0.15f);
 
     public static void Register(TemplateCatalogue templates)
     {
@@ -57,15 +59,25 @@ public static class MapTemplates
         templates.Register("Crystal", static root => LevelTemplates.Shape(root, PrimitiveShape.Cone, new Color(0.6f, 0.42f, 0.9f), new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.8f), "Crystal"));
 
         // A whole tile of water: walkers and the path graph go round it (a bridge is its own tile).
-        templates.Register("Water", static root => Cover(root, new Vector3(10f, 1f, 10f), new Color(0.2f, 0.38f, 0.62f), 0.02f));
+        templates.Register("Water", static root =>
+        {
+            var sheet = Cover(root, new Vector3(10f, 1f, 10f), s_water, 0.02f);
+            sheet.SharedMaterial = LevelTemplates.GroundMaterialFor(s_water.WithSurface(GroundSurface.Water));
+        });
         // Undergrowth between the trees of a forest tile: it cannot be walked through.
         templates.Register("Thicket", static root =>
         {
-            Cover(root, new Vector3(10f, 3f, 10f), s_pine, 0.01f);
+            // The forest floor: dark, leafy ground under the trees.
+            Cover(root, new Vector3(10f, 3f, 10f), s_pine, 0.01f).SharedMaterial = LevelTemplates.GroundMaterialFor(s_forestFloor.WithSurface(GroundSurface.Grass));
             LevelTemplates.Shape(root, PrimitiveShape.Sphere, s_leaves, new Vector3(-3f, 0.4f, 3f), new Vector3(1.6f, 0.8f, 1.4f), "Undergrowth");
             LevelTemplates.Shape(root, PrimitiveShape.Sphere, s_leaves, new Vector3(3.2f, 0.4f, 0.5f), new Vector3(1.4f, 0.8f, 1.6f), "Undergrowth");
         });
-        templates.Register(PathPiece, static root => LevelTemplates.Shape(root, PrimitiveShape.Cube, s_dirt, new Vector3(0, 0.012f, 0), new Vector3(3f, 0.02f, 5f), "Path"));
+        templates.Register(PathPiece, static root =>
+        {
+            // Drawn as trodden ground, so the pieces that overlap at a join shade alike wherever they meet.
+            var path = LevelTemplates.Shape(root, PrimitiveShape.Cube, s_dirt, new Vector3(0, 0.012f, 0), new Vector3(3f, 0.02f, 5f), "Path");
+            path.GetComponent<MeshRenderer>()!.SharedMaterial = LevelTemplates.GroundMaterialFor(s_dirt.WithSurface(GroundSurface.Path));
+        });
         templates.Register(Boundary, static root =>
         {
             // A unit box: the level entry's scale makes it the wall's size.
@@ -77,12 +89,12 @@ public static class MapTemplates
     }
 
     /// <summary>A solid box over the tile with a thin coloured sheet on the ground.</summary>
-    private static void Cover(SceneObject root, Vector3 size, Color color, float sheet)
+    private static MeshRenderer Cover(SceneObject root, Vector3 size, Color color, float sheet)
     {
         var box = root.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y / 2f, 0);
         root.Layer = MapGenerator.ObstacleLayer;
-        LevelTemplates.Shape(root, PrimitiveShape.Cube, color, new Vector3(0, sheet / 2f, 0), new Vector3(size.X, sheet, size.Z), "Sheet");
+        return LevelTemplates.Shape(root, PrimitiveShape.Cube, color, new Vector3(0, sheet / 2f, 0), new Vector3(size.X, sheet, size.Z), "Sheet").GetComponent<MeshRenderer>()!;
     }
 }

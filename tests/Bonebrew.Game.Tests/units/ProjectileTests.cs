@@ -76,7 +76,10 @@ public sealed class ProjectileTests
         Assert.Equal(90, target.Health);
         var pool = (Pool<PoolableVFX>)PoolManager.GetPool(world.Engine.Templates.Get(ProjectileTemplates.DefaultHitEffect))!;
         var impact = Assert.Single(pool.activeObjects);
-        Assert.Equal(TeamPalette.For(1, TeamPart.Primary), impact.SceneObject.GetComponentInChildren<MeshRenderer>()!.Color);
+        // The flash takes the shooter's colour and stays see-through, so it never hides the unit it hits.
+        var flash = impact.SceneObject.GetComponentInChildren<MeshRenderer>()!.Color;
+        Assert.Equal(TeamPalette.For(1, TeamPart.Primary) with { A = flash.A }, flash);
+        Assert.True(flash.A < 1f, $"flash alpha {flash.A}");
     }
 
     [Fact]

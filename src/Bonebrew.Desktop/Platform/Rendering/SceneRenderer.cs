@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     public const float GroundTileSize = 2.4f;
 
     private const float FogStart = 30f;
-    private const float FogEnd = 70f;
+    private const float FogEnd = 120f;
 
     private static readonly RayColor s_noCamera = new(16, 18, 26, 255);
     private static readonly Vector3 s_defaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
@@ -80,10 +80,15 @@ internal sealed class SceneRenderer : IDisposable
                 // The world at a lower resolution, scaled up under the interface.
                 Raylib.BeginTextureMode(_scaled);
                 Raylib.ClearBackground(camera.ClearBackground ? ColorConversion.ToRaylib(camera.BackgroundColor) : s_noCamera);
+                if (camera.ClearBackground)
+                {
+                    DrawSky(camera.BackgroundColor, _scaledWidth, _scaledHeight);
+                }
             }
             else if (camera.ClearBackground)
             {
                 Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
+                DrawSky(camera.BackgroundColor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             DrawWorld(engine, camera, ui);
@@ -190,6 +195,14 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // The sky: the camera's background colour at the horizon (the fog's colour, so far ground and
+    // hills melt into it), deepening and turning bluer towards the top of the view.
+    private static void DrawSky(Engine.Rendering.Color horizon, int width, int height)
+    {
+        var top = new Engine.Rendering.Color(horizon.R * 0.55f, horizon.G * 0.68f, MathF.Min(1f, (horizon.B * 0.85f) + 0.08f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConversion.ToRaylib(top), ColorConversion.ToRaylib(horizon));
+    }
+
     // The fog starts no nearer than the ground the camera looks at (with a margin), so a camera high
     // over a whole level still sees it; a close camera keeps the authored range.
     private static float FogStartFor(Camera camera)
@@ -288,6 +301,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         SetZone(true, "_PlayerCenter", "_PlayerRadius", "_PlayerColor", "_PlayerTex", MaterialMapIndex.Metalness);
         SetZone(false, "_EnemyCenter", "_EnemyRadius", "_EnemyColor", "_EnemyTex", MaterialMapIndex.Normal);
+
+        // The level's tile colours, for the soft edges between tile kinds.
+        var map = ShaderGlobals.GetTexture("_TileMap");
+        var rect = map == null ? Vector4.Zero : ShaderGlobals.GetVector("_TileMapRect");
+        var size = ShaderGlobals.GetVector("_TileMapSize");
+        _resources.Shaders.SetTileMap(rect, new Vector2(size.X, size.Y));
+        _resources.GroundMaterial.Maps[(int)MaterialMapIndex.Roughness].Texture = _textures.Get(map);
     }
 
     private unsafe void SetZone(bool player, string centre, string radius, string color, string texture, MaterialMapIndex slot)

@@ -109,7 +109,8 @@ internal static class BuildingVisuals
         var pot = UnitParts.Pivot(stage, Vector3.Zero, "Pot");
         pot.LocalRotation = MathX.Euler(tilt, 0, tilt * 0.5f);
         UnitParts.Shape(pot, PrimitiveShape.Cylinder, TeamPalette.Soot, new Vector3(0, 1.25f, 0), new Vector3(4f, 2.3f, 4f), Quaternion.Identity, "Belly");
-        var band = UnitParts.Shape(pot, PrimitiveShape.Cylinder, TeamPalette.For(team, TeamPart.Secondary), new Vector3(0, 2.28f, 0), new Vector3(4.2f, 0.14f + rim, 4.2f), Quaternion.Identity, "Rim");
+        // The rim stands a little above the belly's top, so the two tops never share a depth and flicker.
+        var band = UnitParts.Shape(pot, PrimitiveShape.Cylinder, TeamPalette.For(team, TeamPart.Secondary), new Vector3(0, 2.31f, 0), new Vector3(4.2f, 0.14f + rim, 4.2f), Quaternion.Identity, "Rim");
         body.AddTeamPart(band, TeamPart.Secondary);
         UnitParts.Glow(pot, PrimitiveShape.Cylinder, brew, new Vector3(0, 1.5f + (0.95f * brewLevel), 0), new Vector3(3.5f, 0.1f, 3.5f), "Brew");
         if (brewLevel >= 1f)
