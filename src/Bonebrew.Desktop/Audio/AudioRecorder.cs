@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Bonebrew.Desktop.Hosting;
 using Bonebrew.Engine;
 using Bonebrew.Engine.Audio;
 
@@ -42,41 +43,7 @@ internal sealed class AudioRecorder
     }
 
     /// <summary>Writes the recording to <paramref name="path"/> (through a temporary file); false, with a logged error, when it cannot.</summary>
-    public bool TryWrite(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var temporary = full + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream);
-            }
-
-            File.Move(temporary, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Audio recording `{full}` could not be written: {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // The error above already names the file.
-            }
-
-            return false;
-        }
-    }
+    public bool TryWrite(string path) => OutputFile.TryWrite(path, "Audio recording", Write);
 
     public void Write(Stream stream)
     {

@@ -11,33 +11,8 @@ namespace Bonebrew.Desktop.Hosting;
 internal static class RunReportWriter
 {
     /// <summary>Writes the report; a file that cannot be written is logged and reported as false.</summary>
-    public static bool TryWrite(string path, RunStats stats, bool nativeLibraryLoaded)
-    {
-        var full = Path.GetFullPath(path);
-        var temporary = full + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream, stats, nativeLibraryLoaded);
-            }
-
-            File.Move(temporary, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Report `{full}` could not be written: {e.Message}");
-            TryDelete(temporary);
-            return false;
-        }
-    }
+    public static bool TryWrite(string path, RunStats stats, bool nativeLibraryLoaded) =>
+        OutputFile.TryWrite(path, "Report", stream => Write(stream, stats, nativeLibraryLoaded));
 
     public static void Write(Stream stream, RunStats stats, bool nativeLibraryLoaded)
     {
@@ -253,15 +228,5 @@ internal static class RunReportWriter
         json.WriteEndObject();
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the error above already names the report.
-        }
-    }
+
 }

@@ -14,41 +14,8 @@ namespace Bonebrew.Desktop.Hosting;
 internal static class UiDumpWriter
 {
     /// <summary>Writes the dump of <paramref name="ui"/>; a file that cannot be written is logged and reported as false.</summary>
-    public static bool TryWrite(string path, UISystem ui)
-    {
-        var full = Path.GetFullPath(path);
-        var temporary = full + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream, UIDump.Collect(ui));
-            }
-
-            File.Move(temporary, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Interface dump `{full}` could not be written: {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // The error above already names the dump.
-            }
-
-            return false;
-        }
-    }
+    public static bool TryWrite(string path, UISystem ui) =>
+        OutputFile.TryWrite(path, "Interface dump", stream => Write(stream, UIDump.Collect(ui)));
 
     public static void Write(Stream stream, IReadOnlyList<UIDump.Entry> entries)
     {

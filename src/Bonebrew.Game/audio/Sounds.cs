@@ -35,24 +35,24 @@ public sealed partial class Sounds
         Layout = layout;
         Fader = fader;
         mixer = layout.Mixer;
-        foreach (var spec in Catalogue)
+        foreach (var entry in Catalogue)
         {
             var effect = new SoundEffect
             {
-                name = spec.Name,
-                clips = library.Get(spec.Clips),
-                volume = spec.Volume,
-                minDelay = spec.MinDelay,
-                maxConcurrentSounds = spec.MaxConcurrent,
-                concurrentLimit = spec.Limit,
-                pitchRange = spec.PitchMin != spec.PitchMax,
-                pitch = spec.PitchMin,
-                pitchSlider = new System.Numerics.Vector2(spec.PitchMin, spec.PitchMax),
+                name = entry.Name,
+                clips = library.Get(entry.Clips),
+                volume = entry.Volume,
+                minDelay = entry.MinDelay,
+                maxConcurrentSounds = entry.MaxConcurrent,
+                concurrentLimit = entry.Limit,
+                pitchRange = entry.PitchMin != entry.PitchMax,
+                pitch = entry.PitchMin,
+                pitchSlider = new System.Numerics.Vector2(entry.PitchMin, entry.PitchMax),
                 mode = SoundEffect.Mode.RandomNonLast,
-                mixerAttach = spec.Interface ? layout.Interface : layout.Sounds,
-                soundSettings3D = spec.Interface ? null : SoundSettings3D.Battlefield,
+                mixerAttach = entry.Interface ? layout.Interface : layout.Sounds,
+                soundSettings3D = entry.Interface ? null : SoundSettings3D.Battlefield,
             };
-            _effects[spec.Name] = effect;
+            _effects[entry.Name] = effect;
         }
 
         BindFields();

@@ -35,9 +35,9 @@ public sealed class SoundForgeTests
     public void Every_effect_of_the_sound_set_has_clips_made_by_the_forge()
     {
         var recipes = EffectRecipes.All.Select(r => r.Name).ToHashSet(StringComparer.Ordinal);
-        foreach (var spec in BrellisAudio.Sounds.Catalogue)
+        foreach (var entry in BrellisAudio.Sounds.Catalogue)
         {
-            Assert.True(recipes.Contains(spec.Clips), $"effect `{spec.Name}` plays clip set `{spec.Clips}`, which no recipe makes");
+            Assert.True(recipes.Contains(entry.Clips), $"effect `{entry.Name}` plays clip set `{entry.Clips}`, which no recipe makes");
         }
 
         foreach (var name in BrellisAudio.BattleSounds.AbilitySounds.Values)
